@@ -1,0 +1,6 @@
+namespace StrikeHaven.Engine;
+
+/// <summary>A simulated body.</summary>
+public sealed class Rigidbody : Component
+{
+}
