@@ -36,6 +36,9 @@ public sealed class EngineContext
     readonly List<EngineSystem> m_Systems = new();
     internal readonly Dictionary<string, List<GameObject>> TagIndex = new();
 
+    /// <summary>The one instance of each singleton component type in this game.</summary>
+    public Dictionary<Type, Component> Singletons { get; } = new();
+
     /// <summary>Set while the context runs a fixed step, so Time.DeltaTime answers the step.</summary>
     internal bool InFixedStep;
 

@@ -1,0 +1,9 @@
+using StrikeHaven.Engine;
+
+namespace StrikeHaven.Game;
+
+/// <summary>Keeps its object across scene loads.</summary>
+public sealed class DontDestroyObject : Component
+{
+    protected internal override void Awake() => DontDestroyOnLoad(GameObject);
+}
