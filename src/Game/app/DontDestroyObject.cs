@@ -5,5 +5,5 @@ namespace StrikeHaven.Game;
 /// <summary>Keeps its object across scene loads.</summary>
 public sealed class DontDestroyObject : Component
 {
-    protected internal override void Awake() => DontDestroyOnLoad(GameObject);
+    protected override void Awake() => DontDestroyOnLoad(GameObject);
 }
