@@ -14,6 +14,8 @@ public interface IAudioOutput
     int PlayLoop(string clip, float volume = 1f);
     void StopLoop(int handle);
     void StopAll();
+    /// <summary>Cuts every one-shot that is still sounding.</summary>
+    void StopOneShots() { }
     void SetPaused(bool paused);
     float MusicVolume { get; set; }
     float EffectsVolume { get; set; }
@@ -36,6 +38,8 @@ public sealed class NullAudioOutput : IAudioOutput
     public int PlayLoop(string clip, float volume = 1f) { var h = m_NextHandle++; Loops.Add(h); return h; }
     public void StopLoop(int handle) => Loops.Remove(handle);
     public void StopAll() { CurrentMusic = null; Loops.Clear(); }
+    public int OneShotsStopped { get; private set; }
+    public void StopOneShots() => OneShotsStopped++;
     public void SetPaused(bool paused) => Paused = paused;
     public bool HasClip(string clip) => true;
 }
