@@ -100,7 +100,7 @@ public class AdMediationTests
     }
 
     [Fact]
-    public async Task An_ad_closed_from_another_thread_still_answers_on_the_main_thread()
+    public void An_ad_closed_from_another_thread_still_answers_on_the_main_thread()
     {
         int mainThread = Environment.CurrentManagedThreadId;
         var presenter = new OtherThreadPresenter();
@@ -108,7 +108,8 @@ public class AdMediationTests
         var o = Show(f);
         f.Host.Step(2);
         Assert.NotNull(presenter.Closing);
-        await presenter.Closing!.WaitAsync(TimeSpan.FromSeconds(5));
+        // Stay on this thread: it is the game's main thread here.
+        Assert.True(SpinWait.SpinUntil(() => presenter.Closing!.IsCompleted, TimeSpan.FromSeconds(5)));
         f.Host.Step(3);
 
         var call = Assert.Single(o.Calls);
