@@ -50,7 +50,7 @@ public sealed class SystemLocale : ILocale
             language = s[..sep];
             country = s[(sep + 1)..];
         }
-        if (!IsLetters(language, 2, 3) || language.Equals("C", StringComparison.Ordinal))
+        if (!IsLetters(language, 2, 3))
             language = "";
         if (!IsLetters(country, 2, 2) && !IsDigits(country, 3))
             country = "";
