@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+
+namespace StrikeHaven.Services;
+
+/// <summary>Where the list of our other games is hosted.</summary>
+public sealed class CrossPromotionSettings
+{
+    [JsonPropertyName("host")] public string Host { get; set; } = "";
+    [JsonPropertyName("infoFieldId")] public string InfoFieldId { get; set; } = "";
+}
