@@ -84,6 +84,10 @@ public sealed class Sequence : Tween
         // A restarted leg plays its callbacks again; a yoyo leg running back does not.
         if (LoopType == LoopType.Restart || (loop & 1) == 0)
         {
+            // Later children first, so the earliest start values are the ones left standing.
+            for (int i = m_Entries.Count - 1; i >= 0; i--)
+                if (m_Entries[i].Tween is { IsStarted: true, IsKilled: false } child && child.Elapsed > 0f)
+                    child.GotoPosition(0d);
             m_Time = -1d;
             for (int i = 0; i < m_ChildDone.Count; i++)
                 m_ChildDone[i] = false;
@@ -115,7 +119,8 @@ public sealed class Sequence : Tween
             double local = now - e.Start;
             if (local < 0d)
             {
-                if (child.IsStarted)
+                // Running back past a child's start puts its start values back; ahead of it, it is left alone.
+                if (!forward && child.IsStarted && child.Elapsed > 0f)
                     child.GotoPosition(0d);
                 continue;
             }
