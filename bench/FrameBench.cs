@@ -27,7 +27,42 @@ public static class FrameBench
         }
     }
 
+    public enum Phase { Wait, Run }
+
+    sealed class Machine : Component
+    {
+        public StateMachine<Phase> Fsm = null!;
+        public int Runs;
+        void Run_Update() => Runs++;
+    }
+
     public static void Run()
+    {
+        RunScene();
+        RunStateMachines();
+    }
+
+    /// <summary>Allocation of the per-frame state-machine dispatch once bound.</summary>
+    static void RunStateMachines()
+    {
+        const int machines = 300, frames = 1000;
+        var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
+        for (int i = 0; i < machines; i++)
+        {
+            var m = new GameObject("m" + i).AddComponent<Machine>();
+            m.Fsm = StateMachine<Phase>.Initialize(m);
+            m.Fsm.ChangeState(Phase.Run);
+        }
+        host.Step(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.Step(frames);
+        sw.Stop();
+        Console.WriteLine($"state_machine_frame_ms_300_machines: {sw.Elapsed.TotalMilliseconds / frames:0.0000}");
+        Console.WriteLine($"state_machine_frame_alloc_bytes_300_machines: {(GC.GetAllocatedBytesForCurrentThread() - before) / frames}");
+    }
+
+    static void RunScene()
     {
         const int objects = 1000, warmup = 300, frames = 3000;
         var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
