@@ -86,7 +86,25 @@ internal sealed class ComponentRegistry
             }
             if (!c.EnableCalled || !c.Started)
                 continue;
-            Invoke(c, () => call(c));
+            Invoke(c, call);
+        }
+    }
+
+    // Takes the component as an argument so the per-frame passes allocate no closure per call.
+    void Invoke(Component c, Action<Component> call)
+    {
+        if (RethrowExceptions)
+        {
+            call(c);
+            return;
+        }
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"{c.GetType().Name} on {c.GameObject?.Name}: {e}");
         }
     }
 

@@ -77,9 +77,13 @@ public class EngineHost
         ctx.InFixedStep = true;
         try
         {
-            ctx.ForEachSystem(s => s.OnBeforeFixedUpdate(step));
+            // Plain loops: a lambda over the step would allocate a closure every step.
+            var systems = ctx.Systems;
+            for (int i = 0; i < systems.Count; i++)
+                systems[i].OnBeforeFixedUpdate(step);
             ctx.Components.RunFixedUpdate();
-            ctx.ForEachSystem(s => s.OnFixedStep(step));
+            for (int i = 0; i < systems.Count; i++)
+                systems[i].OnFixedStep(step);
             ctx.Routines.ResumeFixed();
         }
         finally

@@ -6,6 +6,8 @@ namespace StrikeHaven.Engine;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
+    static readonly KeyCode[] s_Keys = Enum.GetValues<KeyCode>();
+
     Vector2 m_Position;
     bool m_Held;
     readonly HashSet<KeyCode> m_HeldKeys = new();
@@ -42,7 +44,7 @@ public sealed class ScriptedInput : IInputSource
             m_ReleaseNext.Add(k);
         }
         m_TapOnce.Clear();
-        foreach (var k in Enum.GetValues<KeyCode>())
+        foreach (var k in s_Keys)
             if (state.GetKey(k) && !m_HeldKeys.Contains(k) && !m_ReleaseNext.Contains(k))
                 state.SetKey(k, false);
         state.SetGyroRate(m_GyroRate);

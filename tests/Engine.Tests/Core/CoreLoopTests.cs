@@ -140,6 +140,79 @@ public class CoreLoopTests
     }
 
     [Fact]
+    public void Deferred_calls_and_delayed_destroys_wait_on_scaled_time()
+    {
+        var host = new HeadlessHost();
+        var r = new GameObject("r").AddComponent<Runner>();
+        var doomed = new GameObject("doomed");
+        int calls = 0;
+        r.Invoke(() => calls++, 0.5f);
+        GameObject.Destroy(doomed, 0.5f);
+
+        Time.TimeScale = 0f;
+        host.RunSeconds(2f);
+        Assert.Equal(0, calls);
+        Assert.False(doomed.IsDestroyed);
+
+        Time.TimeScale = 1f;
+        host.RunSeconds(0.55f);
+        Assert.Equal(1, calls);
+        Assert.True(doomed.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_destroyed_object_still_answers_until_the_frame_ends()
+    {
+        var host = new HeadlessHost();
+        var go = new GameObject("go");
+        var p = go.AddComponent<Probe>();
+        host.Step();
+        GameObject.Destroy(go);
+        GameObject.Destroy(go);
+        Assert.False(go.IsDestroyed);
+        Assert.Same(p, go.GetComponent<Probe>());
+        host.Step();
+        Assert.True(go.IsDestroyed);
+        Assert.True(p.IsDestroyed);
+        Assert.Single(p.Calls, "OnDestroy");
+        Assert.Null(GameObject.Find("go"));
+    }
+
+    [Fact]
+    public void Two_loads_asked_for_in_one_frame_load_once_the_last_one()
+    {
+        var host = new HeadlessHost();
+        var ctx = host.Context;
+        int built = 0;
+        ctx.Scenes.Register("A", _ => { built++; new GameObject("a-thing"); });
+        ctx.Scenes.Register("B", _ => { built++; new GameObject("b-thing"); });
+        var loads = new List<string>();
+        SceneManager.SceneLoaded += (s, _) => loads.Add(s.Name);
+
+        SceneManager.LoadScene("A");
+        SceneManager.LoadScene("B");
+        host.Step(2);
+        Assert.Equal(new[] { "B" }, loads);
+        Assert.Equal(1, built);
+        Assert.Equal("B", SceneManager.GetActiveScene().Name);
+        Assert.Null(GameObject.Find("a-thing"));
+    }
+
+    [Fact]
+    public void A_persistent_object_keeps_its_routines_across_a_scene_load()
+    {
+        var host = new HeadlessHost();
+        host.Context.Scenes.Register("A", _ => { });
+        var r = new GameObject("r").AddComponent<Runner>();
+        GameObject.DontDestroyOnLoad(r.GameObject);
+        var routine = r.StartCoroutine(r.Forever());
+        SceneManager.LoadScene("A");
+        host.Step(3);
+        Assert.True(routine.IsRunning);
+        Assert.Equal(4, r.Marks.Count);
+    }
+
+    [Fact]
     public void Single_scene_load_replaces_all_but_persistent_objects_on_a_later_frame()
     {
         var host = new HeadlessHost();
