@@ -72,8 +72,16 @@ public sealed class PhysicsSystem : EngineSystem, IDisposable
         set => World.SubstepCount = value;
     }
 
-    /// <summary>Bodies in the simulation (rigid bodies and static colliders).</summary>
-    public int BodyCount => m_Bodies.Count;
+    /// <summary>Bodies in the simulation (rigid bodies and static colliders), once pending changes are settled.</summary>
+    public int BodyCount
+    {
+        get
+        {
+            if (!m_Stepping)
+                Sync();
+            return m_Bodies.Count;
+        }
+    }
 
     protected internal override void OnAttached() => StepTime = Context.Time.FixedDeltaTime;
 

@@ -5,7 +5,6 @@ internal sealed class Recorder : Component
 {
     public readonly List<string> Events = new();
     public Action<Collision>? OnEnter;
-    public Action<Collider>? OnTrigger;
     public Collision? LastCollision;
     public int LastContactCount;
     public Vector3 LastRelativeVelocity;
@@ -31,7 +30,6 @@ internal sealed class Recorder : Component
     protected internal override void OnTriggerEnter(Collider other)
     {
         Events.Add("trigger enter " + other.Name);
-        OnTrigger?.Invoke(other);
     }
 
     protected internal override void OnTriggerExit(Collider other) => Events.Add("trigger exit " + other.Name);
