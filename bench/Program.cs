@@ -6,6 +6,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Console.WriteLine($"cores: {Environment.ProcessorCount}");
+        if (PhysicsBench.Run(args)) return 0;
         return 0;
     }
 }
