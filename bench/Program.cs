@@ -5,6 +5,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Special modes (e.g. --physics-determinism) print their own output and stop here.
+        if (PhysicsBench.Run(args))
+            return 0;
         Console.WriteLine($"cores: {Environment.ProcessorCount}");
         FrameBench.Run();
         return 0;
