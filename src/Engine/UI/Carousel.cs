@@ -177,7 +177,7 @@ public sealed class Carousel : Component, IInitializePotentialDragHandler, IBegi
         m_Dragging = true;
         m_DragStartPosition = m_Position;
         m_PrevPosition = m_Position;
-        m_PointerStartLocal = ViewRect.ScreenPointToLocal(eventData.Position) ?? Vector2.Zero;
+        m_PointerStartLocal = ViewRect.ScreenPointToLocal(eventData.PressPosition) ?? Vector2.Zero;
     }
 
     public void OnDrag(PointerEventData eventData)

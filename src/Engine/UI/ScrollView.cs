@@ -256,7 +256,8 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
             return;
         m_Animating = false;
         m_Velocity = Vector2.Zero;
-        m_PointerStartLocal = ViewRect.ScreenPointToLocal(eventData.Position) ?? Vector2.Zero;
+        // From the press, not from where the threshold was crossed, so the content stays under the finger.
+        m_PointerStartLocal = ViewRect.ScreenPointToLocal(eventData.PressPosition) ?? Vector2.Zero;
         m_ContentStartPosition = Content.AnchoredPosition;
         m_Dragging = true;
     }
