@@ -120,7 +120,7 @@ public sealed class RectTransform : Component
         {
             Span<Vector3> c = stackalloc Vector3[4];
             GetWorldCorners(c);
-            return UIGeometry.ScreenBounds(c, EngineContext.Current.Screen.Height);
+            return UIGeometry.ScreenBounds(c, GameObject.Context.Screen.Height);
         }
     }
 

@@ -152,4 +152,24 @@ public class DrawListTests
         host.Step();
         Assert.Equal(new RectF(490, 910, 100, 100), Sprites(host).Single().Rect);
     }
+
+    [Fact]
+    public void Nested_masks_push_the_intersection_of_their_clips_and_pop_in_order()
+    {
+        var host = UIKit.Host();
+        var canvas = UIKit.Canvas();
+        var outer = UIKit.Box("outer", canvas.Transform, Vector2.Zero, new(400, 400));
+        outer.GameObject.AddComponent<RectMask>();
+        var inner = UIKit.Box("inner", outer.Transform, new(200, 0), new(400, 100));
+        inner.GameObject.AddComponent<RectMask>();
+        UIKit.Image(UIKit.Box("image", inner.Transform, Vector2.Zero, new(50, 50)));
+        host.Step();
+
+        var kinds = UIKit.UI(host).DrawList.Commands.Select(c => c.Kind).ToArray();
+        Assert.Equal(new[] { UIDrawKind.PushClip, UIDrawKind.PushClip, UIDrawKind.Sprite, UIDrawKind.PopClip, UIDrawKind.PopClip }, kinds);
+        var clips = UIKit.UI(host).DrawList.Commands.Where(c => c.Kind == UIDrawKind.PushClip).Select(c => c.Rect).ToArray();
+        Assert.Equal(new RectF(340, 760, 400, 400), clips[0]);
+        // The inner window spans x 540..940 but the outer one ends at 740.
+        Assert.Equal(new RectF(540, 910, 200, 100), clips[1]);
+    }
 }
