@@ -173,6 +173,10 @@ public sealed class UISystem : EngineSystem, IUIDrawListSource
             Fit(c.GameObject);
             Arrange(c.GameObject, isRoot: true);
         }
+        // Nested canvases (also one that was a root until it was parented) after their roots.
+        foreach (var c in m_Canvases)
+            if (c.IsActiveAndEnabled && !c.IsRoot)
+                c.UpdateRoot();
     }
 
     static bool Before(Canvas a, Canvas b) =>

@@ -57,4 +57,26 @@ public class CanvasScalerTests
         Assert.Equal(0.5f, canvas.ScaleFactor, 5);
         Assert.Equal(new RectF(245, 455, 50, 50), box.ScreenRect);
     }
+
+    [Fact]
+    public void A_canvas_parented_under_another_becomes_an_ordinary_rectangle_of_it()
+    {
+        var host = UIKit.Host(540, 960);
+        var root = UIKit.Canvas("root");
+        var popup = UIKit.Canvas("popup");
+        host.Step();
+        Assert.Equal(new Vector2(1080, 1920), popup.Size);
+
+        popup.Transform.SetParent(root.Transform, false);
+        popup.Transform.LocalScale = Vector3.One;
+        var rt = popup.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(400, 300);
+        rt.AnchoredPosition = Vector2.Zero;
+        host.Step();
+        Assert.False(popup.IsRoot);
+        Assert.Equal(0.5f, popup.ScaleFactor);
+        Assert.Equal(new Vector2(400, 300), popup.Size);
+        Assert.Equal(new RectF(170, 405, 200, 150), rt.ScreenRect);
+    }
 }
