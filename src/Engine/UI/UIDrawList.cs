@@ -10,6 +10,8 @@ public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCe
 /// <summary>
 /// One thing the UI asks the backend to draw this frame. Rectangles are in screen pixels with
 /// the origin at the top-left and y growing downward (the drawing convention, unlike pointer input).
+/// PushClip's rectangle is already intersected with every enclosing clip: scissor to it, and PopClip
+/// goes back to the enclosing one (or none).
 /// </summary>
 public struct UIDrawCommand
 {
@@ -19,19 +21,23 @@ public struct UIDrawCommand
     public Color Color;
     /// <summary>Rotation in degrees about the rectangle's pivot, clockwise on screen.</summary>
     public float Rotation;
+    /// <summary>
+    /// The pivot as a fraction of Rect from its top-left corner (0.5, 0.5 = the centre). Rect is the
+    /// unrotated rectangle placed so that this point sits where it belongs; rotate about it.
+    /// </summary>
     public Vector2 Pivot;
 
-    // Sprite
+    // Sprite (null: a plain rectangle of Color)
     public Sprite? Sprite;
     public ImageDrawMode Mode;
-    /// <summary>0..1 for the filled modes.</summary>
+    /// <summary>0..1 for the filled modes (radial fills clockwise from the top).</summary>
     public float FillAmount;
-    /// <summary>Filled modes: fill from the right or top instead of the left or bottom.</summary>
+    /// <summary>Filled modes: fill from the right or top instead of the left or bottom (radial: anticlockwise).</summary>
     public bool FillReversed;
     /// <summary>Scale of the 9-slice border (canvas scale), so corners stay crisp.</summary>
     public float BorderScale;
 
-    // Text
+    // Text: already broken into lines at the rectangle's width with the UI's text measurer.
     public string? Text;
     /// <summary>Pixel size of the font's em.</summary>
     public float FontSize;
@@ -42,11 +48,14 @@ public struct UIDrawCommand
     public string? Language;
     public Color OutlineColor;
     public float OutlineWidth;
+    /// <summary>Pixels, y down.</summary>
     public Vector2 ShadowOffset;
     public Color ShadowColor;
+    /// <summary>Multiplies the measurer's line height.</summary>
     public float LineSpacing;
 
-    // Particles: a batch of sprite quads in Particles (centre, size, rotation, colour).
+    // Particles: a batch of square sprite quads, the first ParticleCount of Particles (centre, size,
+    // rotation, final colour); Color is white and Rect unused. The array is reused next frame.
     public UIParticleQuad[]? Particles;
     public int ParticleCount;
 }
@@ -55,7 +64,9 @@ public struct UIDrawCommand
 public struct UIParticleQuad
 {
     public Vector2 Center;
+    /// <summary>Side of the square, pixels.</summary>
     public float Size;
+    /// <summary>Degrees, clockwise on screen.</summary>
     public float Rotation;
     public Color Color;
 }
