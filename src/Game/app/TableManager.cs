@@ -222,6 +222,8 @@ public sealed class TableManager : SingletonComponent<TableManager>
     public List<EventDailyTable.Day>? GetEventDaily(int key) =>
         m_EventDaily.Data.TryGetValue(key, out var days) ? days : null;
 
+    public List<CommonTable> GetCommons() => m_Commons;
+
     public float GetCommon(CommonId id)
     {
         var row = m_Commons.Find(r => r.Id == id);
