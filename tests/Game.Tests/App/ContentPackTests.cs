@@ -3,8 +3,16 @@ using System.Diagnostics;
 namespace StrikeHaven.Game.Tests.App;
 
 /// <summary>The build's packing step, run as the build runs it.</summary>
-public class ContentPackTests
+public sealed class ContentPackTests : IDisposable
 {
+    readonly List<string> m_Work = new();
+
+    public void Dispose()
+    {
+        foreach (var dir in m_Work)
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+
     static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -19,9 +27,10 @@ public class ContentPackTests
         return "{\"idx\":" + idx + "," + string.Join(",", cells) + "}";
     }
 
-    static (int Code, string Error, string Out) Pack(Action<string> author)
+    (int Code, string Error, string Out) Pack(Action<string> author)
     {
         var work = Path.Combine(Path.GetTempPath(), "strikehaven-pack-" + Guid.NewGuid().ToString("N"));
+        m_Work.Add(work);
         var content = Path.Combine(work, "content");
         Directory.CreateDirectory(Path.Combine(content, "tables"));
         Directory.CreateDirectory(Path.Combine(content, "strings"));
