@@ -10,7 +10,9 @@ public static class UtilAnalytics
     {
         try
         {
-            call(ServiceHub.Current.Analytics);
+            var hub = Engine.EngineContext.CurrentOrNull?.GetSystem<ServiceHub>();
+            if (hub != null)
+                call(hub.Analytics);
         }
         catch
         {
