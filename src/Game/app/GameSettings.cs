@@ -17,9 +17,17 @@ public sealed class GameSettings
     /// <summary>The settings of this build, read once from <see cref="DefaultPath"/>.</summary>
     public static GameSettings Default => s_Default.Value;
 
-    public GameSettings(CipherSettings cipher) => Cipher = cipher;
+    public GameSettings(CipherSettings cipher, string identifier = "app", string version = "1.0.0")
+    {
+        Cipher = cipher;
+        Identifier = identifier;
+        Version = version;
+    }
 
     public CipherSettings Cipher { get; }
+    /// <summary>The application identifier (store pages, install attribution).</summary>
+    public string Identifier { get; }
+    public string Version { get; }
 
     public static GameSettings Load(string path)
     {
@@ -37,7 +45,15 @@ public sealed class GameSettings
             c.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
                 ? v.GetString()!
                 : throw new InvalidDataException($"The cipher setting {name} is missing.");
-        return new GameSettings(new CipherSettings(Get("PasswordHash"), Get("SaltKey"), Get("VIKey")));
+        string identifier = "app", version = "1.0.0";
+        if (doc.RootElement.TryGetProperty("application", out var a) && a.ValueKind == JsonValueKind.Object)
+        {
+            if (a.TryGetProperty("identifier", out var i) && i.ValueKind == JsonValueKind.String)
+                identifier = i.GetString()!;
+            if (a.TryGetProperty("version", out var v) && v.ValueKind == JsonValueKind.String)
+                version = v.GetString()!;
+        }
+        return new GameSettings(new CipherSettings(Get("PasswordHash"), Get("SaltKey"), Get("VIKey")), identifier, version);
     }
 
     /// <summary>The three values of the record cipher, with the key derived once.</summary>

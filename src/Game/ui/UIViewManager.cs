@@ -13,6 +13,15 @@ public sealed partial class UIViewManager : SingletonComponent<UIViewManager>
 
     public GameObject? m_Loading;
     public GameObject? indicator;
+    public UITop? m_Top;
+    public UIBottom? m_Bottom;
+    public UICommon? m_Common;
+    public Canvas? m_Canvas;
+
+    public UITop? Top => m_Top;
+    public UIBottom? Bottom => m_Bottom;
+    public UICommon? Common => m_Common;
+    public Canvas? Canvas => m_Canvas;
 
     public Action? OnFrontViewChanged { get; set; }
 
@@ -166,6 +175,22 @@ public sealed partial class UIViewManager : SingletonComponent<UIViewManager>
     {
         if (view != null)
             Destroy(view.GameObject);
+    }
+
+    /// <summary>A two-button box: OK and Cancel.</summary>
+    public UIMessageBox? ShowMessageBox(string title, string message, Action? ok, Action? cancel)
+    {
+        var box = PushView<UIMessageBox>();
+        box?.Create(title, message, ok, cancel);
+        return box;
+    }
+
+    /// <summary>A one-button box.</summary>
+    public UIMessageBox? ShowMessageBox(string title, string message, Action? ok)
+    {
+        var box = PushView<UIMessageBox>();
+        box?.Create(title, message, ok);
+        return box;
     }
 
     public void ShowLoading() => m_Loading?.SetActive(true);

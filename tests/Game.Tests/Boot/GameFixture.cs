@@ -1,0 +1,50 @@
+using StrikeHaven.Engine;
+using StrikeHaven.Game;
+using StrikeHaven.Services;
+
+namespace StrikeHaven.Game.Tests.Boot;
+
+/// <summary>The whole game booted headless on a data folder of its own.</summary>
+public sealed class GameFixture
+{
+    public GameFixture(string? dataDirectory = null, FakeWallClock? clock = null)
+    {
+        Host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Clock = clock });
+        Hub = ServiceHub.CreateForTests(Path.Combine(Host.Context.Application.PersistentDataPath, "services"));
+        GameBoot.Start(Host.Context, Hub);
+    }
+
+    public HeadlessHost Host { get; }
+    public ServiceHub Hub { get; }
+    public string DataDirectory => Host.Context.Application.PersistentDataPath;
+    public MemoryAnalytics Analytics => (MemoryAnalytics)Hub.Analytics;
+
+    /// <summary>Runs until the main scene is up and the application manager has entered its first state.</summary>
+    public GameFixture Boot()
+    {
+        Assert.True(Host.RunUntil(() => AppManager.HasInstance && Host.Context.Scenes.Active.Name != GameBoot.BootScene, 600), "the main scene did not load");
+        Host.Step(30);
+        return this;
+    }
+
+    /// <summary>Boots, marks the tutorial done (a first player starts in stage 1) and stands in the lobby.</summary>
+    public GameFixture BootToLobby()
+    {
+        Boot();
+        var app = AppManager.Instance;
+        if (app.CurrentState != AppManager.State.Lobby || UIViewManager.Instance.GetFrontView() is not UILobby)
+        {
+            app.User.tutorial.curState = TutorialManager.State.TutorialEnd;
+            UIViewManager.Instance.RemoveAll();
+            UIViewManager.Instance.PushView<UILobby>();
+            app.GotoLobby();
+            Host.Step(30);
+        }
+        // The daily reward (and anything else the lobby offers on entry) waits over the lobby.
+        var vm = UIViewManager.Instance;
+        while (vm.GetCount() > 1 && vm.GetFrontView() is not UILobby)
+            vm.RemoveView(vm.GetFrontView()!);
+        Assert.IsType<UILobby>(vm.GetFrontView());
+        return this;
+    }
+}
