@@ -56,8 +56,8 @@ public static class DemoScene
         var ballMat = new Material("ball") { MainTexture = ProceduralTextures.Marble(256, 128), Glossiness = 0.95f };
         var shadowMat = new Material("ball_shadow")
         {
-            MainTexture = ProceduralTextures.RadialBlob(64),
-            Color = new Color(0, 0, 0, 0.55f),
+            MainTexture = ProceduralTextures.RadialBlob(64, softness: 0.7f),
+            Color = new Color(0, 0, 0, 0.6f),
             Transparent = true,
             Unlit = true,
         };
