@@ -4,7 +4,8 @@ namespace StrikeHaven.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: strikehaven [--data-dir DIR] [--lang CODE] [--server URL] [--headless] [--frames N] [--screenshot FILE]";
+        "usage: strikehaven [--data-dir DIR] [--lang CODE] [--server URL] [--headless] [--frames N] [--screenshot FILE]" +
+        " [--pins 10|100] [--uncapped] [--size WxH]";
 
     public string? DataDirectory { get; private set; }
     public string? Language { get; private set; }
@@ -14,6 +15,11 @@ public sealed class DesktopOptions
     public string? Screenshot { get; private set; }
     public bool FromNotification { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Pins in the demo rack (10, or 100 for the big rack).</summary>
+    public int Pins { get; private set; } = 10;
+    public bool Uncapped { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -30,6 +36,19 @@ public sealed class DesktopOptions
                 case "--screenshot": o.Screenshot = Path.GetFullPath(Next()); break;
                 case "--from-notification": o.FromNotification = true; break;
                 case "--help": case "-h": o.ShowHelp = true; break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--pins":
+                    if (!int.TryParse(Next(), out var pins) || (pins != 10 && pins != 100))
+                        throw new ArgumentException("--pins takes 10 or 100.");
+                    o.Pins = pins;
+                    break;
+                case "--size":
+                    var wh = Next().Split('x');
+                    if (wh.Length != 2 || !int.TryParse(wh[0], out var w) || !int.TryParse(wh[1], out var h) || w < 64 || h < 64 || w > 8192 || h > 8192)
+                        throw new ArgumentException("--size takes WIDTHxHEIGHT, for example 540x960.");
+                    o.Width = w;
+                    o.Height = h;
+                    break;
                 case "--frames":
                     if (!int.TryParse(Next(), out var n) || n < 1)
                         throw new ArgumentException("--frames takes a whole number of at least 1.");

@@ -1,0 +1,105 @@
+using System.Security.Cryptography;
+using StrikeHaven.Engine;
+
+namespace StrikeHaven.Desktop;
+
+/// <summary>The device facts of a desktop: data folder, language from the locale, a device id kept in the data folder.</summary>
+public static class DesktopEnvironment
+{
+    static readonly Dictionary<string, string> s_GameToIso = new()
+    {
+        ["kr"] = "ko", ["jp"] = "ja", ["cn"] = "zh", ["tw"] = "zh", ["vn"] = "vi",
+    };
+
+    /// <summary>`$XDG_DATA_HOME/strikehaven`, or `~/.local/share/strikehaven`.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(xdg, "strikehaven");
+    }
+
+    /// <summary>The locale's language and region: LC_ALL, then LC_MESSAGES, then LANG ("ko_KR.UTF-8" gives ("ko", "KR")).</summary>
+    public static (string Language, string Country) LocaleFromEnvironment(Func<string, string?>? getenv = null)
+    {
+        getenv ??= Environment.GetEnvironmentVariable;
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var v = getenv(name);
+            if (string.IsNullOrEmpty(v) || v == "C" || v == "POSIX" || v.StartsWith("C.", StringComparison.Ordinal))
+                continue;
+            var core = v.Split('.', '@')[0];
+            var parts = core.Split('_', '-');
+            var lang = parts[0].ToLowerInvariant();
+            var country = parts.Length > 1 ? parts[1].ToUpperInvariant() : "";
+            if (lang.Length is 2 or 3)
+                return (lang, country);
+        }
+        return ("en", "");
+    }
+
+    /// <summary>The game's own language code for a locale ("ko" gives "kr", "zh" in TW or HK gives "tw").</summary>
+    public static string GameLanguage(string iso, string country)
+    {
+        iso = iso.ToLowerInvariant();
+        return iso switch
+        {
+            "ko" => "kr",
+            "ja" => "jp",
+            "zh" => country is "TW" or "HK" or "MO" ? "tw" : "cn",
+            "vi" => "vn",
+            "th" or "ru" or "id" or "es" or "pt" or "de" or "tr" or "fr" or "it" or "en" => iso,
+            "in" => "id",
+            _ => "en",
+        };
+    }
+
+    /// <summary>The ISO language (and region) to report for a `--lang` value, which may be a game code or ISO.</summary>
+    public static (string Language, string Country) FromLangOption(string code)
+    {
+        var c = code.Trim().ToLowerInvariant();
+        if (c == "tw")
+            return ("zh", "TW");
+        if (s_GameToIso.TryGetValue(c, out var iso))
+            return (iso, "");
+        return (c, "");
+    }
+
+    /// <summary>A random id made once per data folder (never a hardware id).</summary>
+    public static string DeviceId(string dataDirectory)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        var path = Path.Combine(dataDirectory, "device-id");
+        try
+        {
+            if (File.Exists(path))
+            {
+                var id = File.ReadAllText(path).Trim();
+                if (id.Length >= 16)
+                    return id;
+            }
+        }
+        catch (IOException)
+        {
+        }
+        var fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+        File.WriteAllText(path, fresh);
+        return fresh;
+    }
+
+    /// <summary>Fills the application facts of a game from the options and the environment.</summary>
+    public static string Apply(ApplicationState app, DesktopOptions options)
+    {
+        app.PersistentDataPath = options.DataDirectory ?? DefaultDataDirectory();
+        Directory.CreateDirectory(app.PersistentDataPath);
+        var (lang, country) = options.Language != null ? FromLangOption(options.Language) : LocaleFromEnvironment();
+        app.SystemLanguage = lang;
+        app.Country = country;
+        app.DeviceUniqueIdentifier = DeviceId(app.PersistentDataPath);
+        app.Identifier = "strikehaven";
+        return options.Language != null && Array.IndexOf(Engine.Raylib.FontLibrary.Languages, options.Language.ToLowerInvariant()) >= 0
+            ? options.Language.ToLowerInvariant()
+            : GameLanguage(lang, country);
+    }
+}

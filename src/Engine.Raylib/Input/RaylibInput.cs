@@ -1,0 +1,43 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace StrikeHaven.Engine.Raylib;
+
+/// <summary>Reads the raylib window's mouse, touch and keys each frame and maps them with <see cref="InputMapper"/>.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    static readonly (KeyCode Code, KeyboardKey Key)[] s_Keys =
+    {
+        (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+        (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.A, KeyboardKey.A),
+        (KeyCode.D, KeyboardKey.D), (KeyCode.F11, KeyboardKey.F11), (KeyCode.Return, KeyboardKey.Enter),
+        (KeyCode.Space, KeyboardKey.Space), (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.F1, KeyboardKey.F1),
+        (KeyCode.F2, KeyboardKey.F2), (KeyCode.F3, KeyboardKey.F3), (KeyCode.F12, KeyboardKey.F12),
+    };
+
+    readonly RawInputFrame m_Raw = new();
+
+    public InputMapper Mapper { get; } = new();
+
+    public void Poll(InputState state, float unscaledDeltaTime)
+    {
+        var raw = m_Raw;
+        raw.Clear();
+        raw.ScreenHeight = RL.GetScreenHeight();
+        raw.MousePosition = RL.GetMousePosition();
+        raw.MouseLeftDown = RL.IsMouseButtonDown(MouseButton.Left);
+        raw.MouseLeftPressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        raw.TouchCount = RL.GetTouchPointCount();
+        if (raw.TouchCount > 0)
+            raw.TouchPosition = RL.GetTouchPosition(0);
+        raw.Wheel = RL.GetMouseWheelMove();
+        foreach (var (code, key) in s_Keys)
+        {
+            if (RL.IsKeyDown(key))
+                raw.KeysDown.Add(code);
+            if (RL.IsKeyPressed(key))
+                raw.KeysPressed.Add(code);
+        }
+        Mapper.Apply(raw, state);
+    }
+}

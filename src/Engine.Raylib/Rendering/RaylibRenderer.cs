@@ -1,0 +1,504 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+using Color = StrikeHaven.Engine.Color;
+using Material = StrikeHaven.Engine.Material;
+using Mesh = StrikeHaven.Engine.Mesh;
+using Camera = StrikeHaven.Engine.Camera;
+
+namespace StrikeHaven.Engine.Raylib;
+
+/// <summary>
+/// Draws a frame with raylib: a shadow map from the first directional light that casts shadows,
+/// every camera's view of the active mesh renderers (opaque, then transparent back to front, then
+/// billboard particles), then the UI draw lists on top. The world is mirrored in x on the way to
+/// the GPU so that the engine's +x shows on the right of the picture.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    static readonly Matrix4x4 s_Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    readonly MeshCache m_Meshes = new();
+    readonly TextureCache m_Textures = new();
+    readonly LitShader m_Shader;
+    readonly RlMaterial m_LitMaterial;
+    readonly RlMaterial m_DepthMaterial;
+    readonly Texture m_WhiteTexture = ProceduralTextures.Solid(Color.White);
+    readonly Texture m_DotTexture = ProceduralTextures.SoftDot(32);
+    readonly List<MeshRenderer> m_Renderers = new();
+    readonly List<Camera> m_Cameras = new();
+    readonly List<Light> m_Lights = new();
+    readonly List<ParticleEmitter> m_Emitters = new();
+    readonly List<DrawItem> m_Opaque = new();
+    readonly List<DrawItem> m_Transparent = new();
+    readonly List<DrawItem> m_All = new();
+    RenderTexture2D m_ShadowTarget;
+    int m_ShadowSize;
+    string? m_ScreenshotPath;
+    Action<Texture>? m_Capture;
+
+    struct DrawItem
+    {
+        public Raylib_cs.Mesh Gpu;
+        public Matrix4x4 Model; // raylib layout, mirrored
+        public Vector3 Centre; // engine world space
+        public float Radius;
+        public Material Material;
+        public bool CastShadows;
+        public bool ReceiveShadows;
+        public float Depth;
+    }
+
+    public RaylibRenderer(FontLibrary fonts)
+    {
+        Fonts = fonts;
+        Text = new TextRenderer(fonts);
+        UI = new UIDrawer(m_Textures, Text);
+        Measurer = new FontTextMeasurer(fonts);
+        m_Shader = new LitShader();
+        if (!m_Shader.IsValid)
+            Debug.LogWarning("The lighting shader did not compile; drawing with raylib's default shader.");
+        m_LitMaterial = RL.LoadMaterialDefault();
+        m_DepthMaterial = RL.LoadMaterialDefault();
+        if (m_Shader.IsValid)
+        {
+            m_LitMaterial.Shader = m_Shader.Shader;
+            m_DepthMaterial.Shader = m_Shader.DepthShader;
+        }
+    }
+
+    public FontLibrary Fonts { get; }
+    public TextRenderer Text { get; }
+    public UIDrawer UI { get; }
+    /// <summary>Measures text with the fonts this renderer draws with; hand it to the UI layout.</summary>
+    public ITextMeasurer Measurer { get; }
+
+    /// <summary>Side of the square shadow map in texels; 0 turns shadows off.</summary>
+    public int ShadowMapSize { get; set; } = 2048;
+    /// <summary>Exponential-squared fog towards the camera's background colour; 0 for none.</summary>
+    public float FogDensity { get; set; } = 0.018f;
+
+    // Figures of the last frame.
+    public int OpaqueDrawn { get; private set; }
+    public int TransparentDrawn { get; private set; }
+    public int Culled { get; private set; }
+    public int ShadowCasters { get; private set; }
+    public int ParticlesDrawn { get; private set; }
+    public long FramesRendered { get; private set; }
+
+    /// <summary>Writes the next frame to a PNG file (before it is shown).</summary>
+    public void RequestScreenshot(string path) => m_ScreenshotPath = path;
+
+    /// <summary>Hands the next frame's pixels (RGBA, rows from the top) to a callback.</summary>
+    public void RequestCapture(Action<Texture> onCaptured) => m_Capture += onCaptured;
+
+    public void Render(EngineContext context)
+    {
+        RL.BeginDrawing();
+        Collect(context);
+        var light = m_Lights.Count > 0 ? m_Lights[0] : null;
+        OpaqueDrawn = TransparentDrawn = Culled = ShadowCasters = ParticlesDrawn = 0;
+        BuildItems();
+
+        if (m_Cameras.Count == 0)
+            RL.ClearBackground(TextRenderer.ToRl(Color.Black));
+        for (int i = 0; i < m_Cameras.Count; i++)
+        {
+            var cam = m_Cameras[i];
+            bool shadows = light != null && light.Shadows && ShadowMapSize > 0 && m_Shader.IsValid && i == 0;
+            Matrix4x4 lightVP = Matrix4x4.Identity;
+            if (shadows)
+                shadows = RenderShadowMap(cam, light!, out lightVP);
+            if (i == 0)
+                RL.ClearBackground(TextRenderer.ToRl(cam.BackgroundColor.WithAlpha(1f)));
+            RenderCamera(cam, light, shadows, lightVP);
+        }
+
+        UI.DrawSources(context);
+        Capture();
+        RL.EndDrawing();
+        FramesRendered++;
+    }
+
+    // ---- scene walk ----
+
+    void Collect(EngineContext context)
+    {
+        m_Renderers.Clear();
+        m_Cameras.Clear();
+        m_Lights.Clear();
+        m_Emitters.Clear();
+        foreach (var scene in context.Scenes.LoadedScenes)
+            foreach (var root in scene.Roots)
+                Walk(root);
+        m_Cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        // Lighting comes from the first directional light, and shadows from the first one that casts them.
+        m_Lights.Sort((a, b) => (b.Type == LightType.Directional ? (b.Shadows ? 2 : 1) : 0).CompareTo(a.Type == LightType.Directional ? (a.Shadows ? 2 : 1) : 0));
+    }
+
+    void Walk(GameObject go)
+    {
+        if (!go.ActiveInHierarchy)
+            return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || !c.IsActiveAndEnabled)
+                continue;
+            switch (c)
+            {
+                case MeshRenderer r when r.Mesh != null: m_Renderers.Add(r); break;
+                case Camera cam: m_Cameras.Add(cam); break;
+                case Light l: m_Lights.Add(l); break;
+                case ParticleEmitter p when p.ParticleCount > 0: m_Emitters.Add(p); break;
+            }
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i].GameObject);
+    }
+
+    void BuildItems()
+    {
+        m_All.Clear();
+        foreach (var r in m_Renderers)
+        {
+            if (!m_Meshes.TryGet(r.Mesh!, out var gpu, out var centre, out var radius))
+                continue;
+            var t = r.Transform;
+            var world = t.LocalToWorldMatrix;
+            var s = t.LossyScale;
+            float maxScale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            m_All.Add(new DrawItem
+            {
+                Gpu = gpu,
+                Model = Matrix4x4.Transpose(world * s_Mirror),
+                Centre = Vector3.Transform(centre, world),
+                Radius = radius * maxScale,
+                Material = r.SharedMaterial ?? s_DefaultMaterial,
+                CastShadows = r.CastShadows,
+                ReceiveShadows = r.ReceiveShadows,
+            });
+        }
+    }
+
+    static readonly Material s_DefaultMaterial = new("default");
+
+    static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    // ---- shadow map ----
+
+    bool RenderShadowMap(Camera cam, Light light, out Matrix4x4 lightVP)
+    {
+        lightVP = Matrix4x4.Identity;
+        // Fit the light's box around the casters the camera can see.
+        var lightDir = Vector3.Normalize(Mirror(light.Transform.Forward));
+        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(lightDir, up));
+        var lup = Vector3.Cross(right, lightDir);
+        float minX = float.MaxValue, minY = float.MaxValue, minZ = float.MaxValue;
+        float maxX = float.MinValue, maxY = float.MinValue, maxZ = float.MinValue;
+        int casters = 0;
+        foreach (var it in m_All)
+        {
+            if (!it.CastShadows || it.Material.Transparent || !InFrustum(cam, it.Centre, it.Radius + 1f))
+                continue;
+            var p = Mirror(it.Centre);
+            float x = Vector3.Dot(p, right), y = Vector3.Dot(p, lup), z = Vector3.Dot(p, lightDir);
+            minX = MathF.Min(minX, x - it.Radius); maxX = MathF.Max(maxX, x + it.Radius);
+            minY = MathF.Min(minY, y - it.Radius); maxY = MathF.Max(maxY, y + it.Radius);
+            minZ = MathF.Min(minZ, z - it.Radius); maxZ = MathF.Max(maxZ, z + it.Radius);
+            casters++;
+        }
+        ShadowCasters = casters;
+        if (casters == 0)
+            return false;
+        EnsureShadowTarget();
+
+        // Eye behind the casters along the light; the far plane well past them so the floor under them is covered.
+        var centre = right * ((minX + maxX) * 0.5f) + lup * ((minY + maxY) * 0.5f) + lightDir * (minZ - 1f);
+        float halfW = (maxX - minX) * 0.5f + 0.05f, halfH = (maxY - minY) * 0.5f + 0.05f;
+        var view = Raymath.MatrixLookAt(centre, centre + lightDir, lup);
+        var proj = Raymath.MatrixOrtho(-halfW, halfW, -halfH, halfH, 0.0, maxZ - minZ + 8.0);
+        lightVP = Raymath.MatrixMultiply(view, proj);
+
+        RL.BeginTextureMode(m_ShadowTarget);
+        RL.ClearBackground(TextRenderer.ToRl(Color.White));
+        Rlgl.DrawRenderBatchActive();
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0); // front faces: keeps acne off lit surfaces
+        float lx0 = minX - 0.05f, lx1 = maxX + 0.05f, ly0 = minY - 0.05f, ly1 = maxY + 0.05f;
+        foreach (var it in m_All)
+        {
+            if (!it.CastShadows || it.Material.Transparent)
+                continue;
+            var p = Mirror(it.Centre);
+            float x = Vector3.Dot(p, right), y = Vector3.Dot(p, lup);
+            if (x + it.Radius < lx0 || x - it.Radius > lx1 || y + it.Radius < ly0 || y - it.Radius > ly1)
+                continue;
+            RL.DrawMesh(it.Gpu, m_DepthMaterial, it.Model);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+        RL.EndTextureMode();
+        return true;
+    }
+
+    void EnsureShadowTarget()
+    {
+        if (m_ShadowTarget.Id != 0 && m_ShadowSize == ShadowMapSize)
+            return;
+        if (m_ShadowTarget.Id != 0)
+            UnloadShadowTarget();
+        int size = ShadowMapSize;
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        target.Texture.Width = size;
+        target.Texture.Height = size;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        target.Depth.Width = size;
+        target.Depth.Height = size;
+        target.Depth.Format = (PixelFormat)19; // depth 24
+        target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id))
+            Debug.LogWarning("The shadow map framebuffer is incomplete; shadows may be missing.");
+        Rlgl.DisableFramebuffer();
+        m_ShadowTarget = target;
+        m_ShadowSize = size;
+    }
+
+    void UnloadShadowTarget()
+    {
+        Rlgl.UnloadFramebuffer(m_ShadowTarget.Id);
+        Rlgl.UnloadTexture(m_ShadowTarget.Depth.Id);
+        m_ShadowTarget = default;
+    }
+
+    // ---- camera pass ----
+
+    static float TanHalf(Camera cam) => MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad);
+
+    static float AspectOf(Camera cam) => cam.Aspect > 0 ? cam.Aspect : 1f;
+
+    static bool InFrustum(Camera cam, Vector3 centre, float radius)
+    {
+        var t = cam.Transform;
+        var d = centre - t.Position;
+        float z = Vector3.Dot(d, t.Forward);
+        if (z < cam.NearClipPlane - radius || z > cam.FarClipPlane + radius)
+            return false;
+        float ty = TanHalf(cam), tx = ty * AspectOf(cam);
+        float x = MathF.Abs(Vector3.Dot(d, t.Right)), y = MathF.Abs(Vector3.Dot(d, t.Up));
+        // Distance from the side planes, for a sphere.
+        if ((x - z * tx) / MathF.Sqrt(1 + tx * tx) > radius)
+            return false;
+        if ((y - z * ty) / MathF.Sqrt(1 + ty * ty) > radius)
+            return false;
+        return true;
+    }
+
+    unsafe void RenderCamera(Camera cam, Light? light, bool shadows, Matrix4x4 lightVP)
+    {
+        var t = cam.Transform;
+        var eye = Mirror(t.Position);
+        var forward = Mirror(t.Forward);
+        var up = Mirror(t.Up);
+        Rlgl.DrawRenderBatchActive();
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        var proj = Raymath.MatrixPerspective(cam.FieldOfView * Mathf.Deg2Rad, AspectOf(cam), cam.NearClipPlane, cam.FarClipPlane);
+        var view = Raymath.MatrixLookAt(eye, eye + forward, up);
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+
+        m_Opaque.Clear();
+        m_Transparent.Clear();
+        foreach (var it in m_All)
+        {
+            if (!InFrustum(cam, it.Centre, it.Radius))
+            {
+                Culled++;
+                continue;
+            }
+            var item = it;
+            item.Depth = Vector3.Dot(it.Centre - t.Position, t.Forward);
+            (it.Material.Transparent ? m_Transparent : m_Opaque).Add(item);
+        }
+        // Front to back saves fill on a software rasteriser; transparent ones back to front.
+        m_Opaque.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        m_Transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+
+        if (m_Shader.IsValid)
+        {
+            var s = m_Shader;
+            var lightColor = light != null ? light.Color * light.Intensity : Color.Black;
+            var ambient = light?.Ambient ?? new Color(0.6f, 0.6f, 0.65f);
+            s.SetVec3(s.LightDir, light != null ? Vector3.Normalize(Mirror(light.Transform.Forward)) : -Vector3.UnitY);
+            s.SetColor3(s.LightColor, lightColor);
+            s.SetColor3(s.Ambient, ambient);
+            s.SetVec3(s.ViewPos, eye);
+            s.SetColor3(s.FogColor, cam.BackgroundColor);
+            s.SetFloat(s.FogDensity, FogDensity);
+            s.SetInt(s.ShadowOn, shadows ? 1 : 0);
+            if (shadows)
+            {
+                s.SetMatrix(s.LightVP, lightVP);
+                s.SetFloat(s.ShadowTexel, 1f / m_ShadowSize);
+                Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+                Rlgl.EnableTexture(m_ShadowTarget.Depth.Id);
+                Rlgl.ActiveTextureSlot(0);
+            }
+        }
+
+        foreach (var it in m_Opaque)
+            DrawItemNow(it, 0f);
+        OpaqueDrawn = m_Opaque.Count;
+
+        Rlgl.DisableDepthMask();
+        foreach (var it in m_Transparent)
+            DrawItemNow(it, 0.00015f);
+        TransparentDrawn = m_Transparent.Count;
+
+        if (shadows)
+        {
+            // Leaving the depth texture bound would slow the next shadow pass that writes it.
+            Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        DrawParticles(cam);
+        Rlgl.EnableDepthMask();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+    }
+
+    unsafe void DrawItemNow(in DrawItem it, float depthBias)
+    {
+        var mat = it.Material;
+        var maps = m_LitMaterial.Maps;
+        var tex = mat.MainTexture != null ? m_Textures.Get(mat.MainTexture) : m_Textures.Get(m_WhiteTexture);
+        maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        maps[(int)MaterialMapIndex.Albedo].Color = TextRenderer.ToRl(mat.Color);
+        if (m_Shader.IsValid)
+        {
+            var s = m_Shader;
+            s.SetVec2(s.UvScale, mat.TextureScale);
+            s.SetFloat(s.Gloss, mat.Glossiness);
+            s.SetColor3(s.Emission, mat.Emission);
+            s.SetInt(s.Unlit, mat.Unlit ? 1 : 0);
+            s.SetInt(s.ReceiveShadow, it.ReceiveShadows ? 1 : 0);
+            s.SetFloat(s.DepthBias, depthBias);
+        }
+        RL.DrawMesh(it.Gpu, m_LitMaterial, it.Model);
+    }
+
+    void DrawParticles(Camera cam)
+    {
+        if (m_Emitters.Count == 0)
+            return;
+        var t = cam.Transform;
+        var right = Mirror(t.Right);
+        var up = Mirror(t.Up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var e in m_Emitters)
+        {
+            var tex = m_Textures.Get(e.Texture ?? m_DotTexture);
+            if (e.Additive)
+                RL.BeginBlendMode(BlendMode.Additive);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var p in e.Particles)
+            {
+                float life = p.Life01;
+                var c = TextRenderer.ToRl(e.ColorAt(life));
+                float h = e.SizeAt(life) * 0.5f;
+                if (h <= 0 || c.A == 0)
+                    continue;
+                float rad = p.Rotation * Mathf.Deg2Rad;
+                var r = (right * MathF.Cos(rad) + up * MathF.Sin(rad)) * h;
+                var u = (up * MathF.Cos(rad) - right * MathF.Sin(rad)) * h;
+                var centre = Mirror(p.Position);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Corner(centre - r + u, 0, 0);
+                Corner(centre - r - u, 0, 1);
+                Corner(centre + r - u, 1, 1);
+                Corner(centre + r + u, 1, 0);
+                ParticlesDrawn++;
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            if (e.Additive)
+                RL.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        static void Corner(Vector3 p, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    // ---- capture ----
+
+    unsafe void Capture()
+    {
+        if (m_ScreenshotPath == null && m_Capture == null)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (m_ScreenshotPath != null)
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(m_ScreenshotPath));
+                if (!string.IsNullOrEmpty(dir))
+                    Directory.CreateDirectory(dir);
+                if (!RL.ExportImage(image, m_ScreenshotPath))
+                    Debug.LogError($"Could not write the screenshot {m_ScreenshotPath}.");
+                m_ScreenshotPath = null;
+            }
+            if (m_Capture != null)
+            {
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                    RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                var bytes = new byte[image.Width * image.Height * 4];
+                new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+                var shot = new Texture("screen", image.Width, image.Height, bytes);
+                var callbacks = m_Capture;
+                m_Capture = null;
+                callbacks(shot);
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (m_ShadowTarget.Id != 0)
+            UnloadShadowTarget();
+        m_Meshes.Dispose();
+        m_Textures.Dispose();
+        Text.Dispose();
+        m_Shader.Dispose();
+    }
+}

@@ -1,0 +1,142 @@
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace StrikeHaven.Engine.Raylib;
+
+/// <summary>
+/// Draws UI text: lays it out in its rectangle (alignment, wrapping, line spacing) and draws the
+/// shadow, the outline and the fill glyph by glyph from the atlases. Without system fonts it
+/// falls back to raylib's own font, with one warning.
+/// </summary>
+public sealed class TextRenderer : IDisposable
+{
+    readonly FontLibrary m_Fonts;
+    readonly GlyphAtlasCache m_Atlases = new();
+    readonly List<int> m_CodePoints = new();
+    readonly Dictionary<FontFace, (Raylib_cs.Font Font, int AtlasEm)> m_Frame = new();
+    bool m_WarnedFallback;
+
+    public TextRenderer(FontLibrary fonts) => m_Fonts = fonts;
+
+    public FontLibrary Fonts => m_Fonts;
+    public GlyphAtlasCache Atlases => m_Atlases;
+    public int FallbackDraws { get; private set; }
+
+    /// <summary>Draws one text command (rectangle in pixels, top-left origin).</summary>
+    public void Draw(in UIDrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0 || c.Color.A <= 0.001f && c.OutlineColor.A <= 0.001f)
+            return;
+        if (m_Fonts.Primary(c.Language, c.Bold) == null)
+        {
+            DrawFallback(c);
+            return;
+        }
+        float maxWidth = c.Wrap && c.Rect.Width > 0 ? c.Rect.Width : float.PositiveInfinity;
+        var layout = TextLayout.Build(m_Fonts, c.Text, c.FontSize, c.Language, c.Bold, maxWidth, c.LineSpacing);
+        var origin = AlignedOrigin(c, layout);
+        PrepareAtlases(layout, c.FontSize);
+
+        if (c.ShadowColor.A > 0.001f && c.ShadowOffset != Vector2.Zero)
+            DrawGlyphs(layout, c, origin + new Vector2(c.ShadowOffset.X, -c.ShadowOffset.Y), c.ShadowColor);
+        if (c.OutlineWidth > 0 && c.OutlineColor.A > 0.001f)
+        {
+            int steps = c.OutlineWidth > 2.5f ? 16 : 8;
+            for (int i = 0; i < steps; i++)
+            {
+                float a = i * MathF.Tau / steps;
+                DrawGlyphs(layout, c, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * c.OutlineWidth, c.OutlineColor);
+            }
+        }
+        DrawGlyphs(layout, c, origin, c.Color);
+    }
+
+    /// <summary>Convenience for tools and tests: text at a point, upper-left aligned.</summary>
+    public void DrawAt(string text, Vector2 topLeft, float fontSize, string language, Color color, bool bold = false)
+    {
+        var cmd = new UIDrawCommand
+        {
+            Kind = UIDrawKind.Text, Text = text, FontSize = fontSize, Language = language, Bold = bold,
+            Color = color, Rect = new RectF(topLeft.X, topLeft.Y, 0, 0), Align = TextAlign.UpperLeft,
+        };
+        Draw(cmd);
+    }
+
+    static Vector2 AlignedOrigin(in UIDrawCommand c, TextLayout layout)
+    {
+        var r = c.Rect;
+        float y = c.Align switch
+        {
+            TextAlign.UpperLeft or TextAlign.UpperCenter or TextAlign.UpperRight => r.Y,
+            TextAlign.LowerLeft or TextAlign.LowerCenter or TextAlign.LowerRight => r.Y + r.Height - layout.Height,
+            _ => r.Y + (r.Height - layout.Height) * 0.5f,
+        };
+        return new Vector2(r.X, y);
+    }
+
+    static float LineOffset(in UIDrawCommand c, float lineWidth)
+    {
+        float free = c.Rect.Width - lineWidth;
+        return c.Align switch
+        {
+            TextAlign.UpperCenter or TextAlign.MiddleCenter or TextAlign.LowerCenter => free * 0.5f,
+            TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => free,
+            _ => 0f,
+        };
+    }
+
+    void PrepareAtlases(TextLayout layout, float em)
+    {
+        m_Frame.Clear();
+        foreach (var group in layout.Glyphs.GroupBy(g => g.Face))
+        {
+            m_CodePoints.Clear();
+            foreach (var g in group)
+                m_CodePoints.Add(g.CodePoint);
+            var font = m_Atlases.Get(group.Key, em, m_CodePoints, out int atlasEm);
+            m_Frame[group.Key] = (font, atlasEm);
+        }
+    }
+
+    void DrawGlyphs(TextLayout layout, in UIDrawCommand c, Vector2 origin, Color color)
+    {
+        var tint = ToRl(color);
+        foreach (var g in layout.Glyphs)
+        {
+            if (g.CodePoint <= ' ')
+                continue;
+            var (font, _) = m_Frame[g.Face];
+            float size = g.Face.RaylibSizeFor(c.FontSize);
+            float x = origin.X + LineOffset(c, layout.LineWidths[g.Line]) + g.X;
+            float top = origin.Y + g.Baseline - g.Face.AscentEm * c.FontSize;
+            RL.DrawTextCodepoint(font, g.CodePoint, new Vector2(x, top), size, tint);
+        }
+    }
+
+    void DrawFallback(in UIDrawCommand c)
+    {
+        if (!m_WarnedFallback)
+        {
+            m_WarnedFallback = true;
+            Debug.LogWarning("No Noto fonts found under /usr/share/fonts (install fonts-noto-core and fonts-noto-cjk); drawing text with raylib's built-in font.");
+        }
+        FallbackDraws++;
+        var font = RL.GetFontDefault();
+        var size = RL.MeasureTextEx(font, c.Text!, c.FontSize, c.FontSize / 10f);
+        var r = c.Rect;
+        float x = r.X + LineOffset(c, size.X);
+        float y = c.Align switch
+        {
+            TextAlign.UpperLeft or TextAlign.UpperCenter or TextAlign.UpperRight => r.Y,
+            TextAlign.LowerLeft or TextAlign.LowerCenter or TextAlign.LowerRight => r.Y + r.Height - size.Y,
+            _ => r.Y + (r.Height - size.Y) * 0.5f,
+        };
+        RL.DrawTextEx(font, c.Text!, new Vector2(x, y), c.FontSize, c.FontSize / 10f, ToRl(c.Color));
+    }
+
+    internal static RlColor ToRl(Color c) => new(
+        (byte)(Mathf.Clamp01(c.R) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.G) * 255f + 0.5f),
+        (byte)(Mathf.Clamp01(c.B) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.A) * 255f + 0.5f));
+
+    public void Dispose() => m_Atlases.Dispose();
+}

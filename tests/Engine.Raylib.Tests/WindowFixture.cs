@@ -1,0 +1,103 @@
+using StrikeHaven.Engine;
+using StrikeHaven.Engine.Raylib;
+
+namespace StrikeHaven.Engine.Raylib.Tests;
+
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture> { }
+
+/// <summary>One window for every window test (raylib has one window per process).</summary>
+public sealed class WindowFixture : IDisposable
+{
+    public const int Width = 540, Height = 960;
+
+    public WindowFixture()
+    {
+        if (!RaylibHost.HasDisplay)
+            throw new InvalidOperationException("The window tests need a display: run them through ./test.sh (it starts Xvfb).");
+        Host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Resizable = false, VSync = false, Audio = false, PauseWhenInactive = false });
+    }
+
+    public RaylibHost Host { get; }
+    public RaylibRenderer Renderer => Host.Renderer;
+
+    /// <summary>A fresh game drawn by the shared renderer.</summary>
+    public EngineHost NewGame()
+    {
+        var game = new EngineHost(new EngineContext()) { Renderer = Renderer };
+        game.Context.Screen.Width = Width;
+        game.Context.Screen.Height = Height;
+        return game;
+    }
+
+    /// <summary>Runs frames and returns the pixels of the last one.</summary>
+    public Texture Render(EngineHost game, int frames = 2)
+    {
+        for (int i = 0; i < frames - 1; i++)
+            game.Frame(1f / 60f);
+        Texture? shot = null;
+        Renderer.RequestCapture(t => shot = t);
+        game.Frame(1f / 60f);
+        return shot ?? throw new InvalidOperationException("No frame was captured.");
+    }
+
+    public void Dispose() => Host.Close();
+}
+
+/// <summary>A UI source that draws whatever a test puts in its list.</summary>
+public sealed class TestUISource : EngineSystem, IUIDrawListSource
+{
+    public UIDrawList DrawList { get; } = new();
+}
+
+public static class Pixels
+{
+    public static (int R, int G, int B) At(Texture t, int x, int y)
+    {
+        x = Math.Clamp(x, 0, t.Width - 1);
+        y = Math.Clamp(y, 0, t.Height - 1);
+        int i = (y * t.Width + x) * 4;
+        return (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2]);
+    }
+
+    /// <summary>The average colour of a small square around a point.</summary>
+    public static (float R, float G, float B) Around(Texture t, int x, int y, int radius = 1)
+    {
+        float r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int dy = -radius; dy <= radius; dy++)
+            for (int dx = -radius; dx <= radius; dx++)
+            {
+                var p = At(t, x + dx, y + dy);
+                r += p.R; g += p.G; b += p.B; n++;
+            }
+        return (r / n, g / n, b / n);
+    }
+
+    public static float Luma((float R, float G, float B) c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+
+    public static int CountBright(Texture t, RectF r, float threshold)
+    {
+        int n = 0;
+        for (int y = (int)r.Y; y < (int)r.YMax; y++)
+            for (int x = (int)r.X; x < (int)r.XMax; x++)
+                if (Luma(At(t, x, y)) > threshold)
+                    n++;
+        return n;
+    }
+
+    public static float LumaSpread(Texture t)
+    {
+        double sum = 0, sq = 0;
+        int n = 0;
+        for (int y = 0; y < t.Height; y += 4)
+            for (int x = 0; x < t.Width; x += 4)
+            {
+                var p = At(t, x, y);
+                double l = Luma((p.R, p.G, p.B));
+                sum += l; sq += l * l; n++;
+            }
+        double mean = sum / n;
+        return (float)Math.Sqrt(sq / n - mean * mean);
+    }
+}
