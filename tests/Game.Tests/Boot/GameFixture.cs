@@ -7,8 +7,15 @@ namespace StrikeHaven.Game.Tests.Boot;
 /// <summary>The whole game booted headless on a data folder of its own.</summary>
 public sealed class GameFixture
 {
-    public GameFixture(string? dataDirectory = null, FakeWallClock? clock = null)
+    readonly bool m_AdScreen;
+
+    /// <param name="adScreen">
+    /// Keep the game's advertisement screen, which waits for a close press; otherwise ads run on
+    /// the timed presenter, which closes each one by itself after its countdown.
+    /// </param>
+    public GameFixture(string? dataDirectory = null, FakeWallClock? clock = null, bool adScreen = false)
     {
+        m_AdScreen = adScreen;
         Host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Clock = clock });
         Hub = ServiceHub.CreateForTests(Path.Combine(Host.Context.Application.PersistentDataPath, "services"));
         GameBoot.Start(Host.Context, Hub);
@@ -23,6 +30,8 @@ public sealed class GameFixture
     public GameFixture Boot()
     {
         Assert.True(Host.RunUntil(() => AppManager.HasInstance && Host.Context.Scenes.Active.Name != GameBoot.BootScene, 600), "the main scene did not load");
+        if (!m_AdScreen && Hub.Ads is SimulatedAdMediation ads && ads.Presenter is UIAdScreen)
+            ads.Presenter = new TimedAdPresenter();
         Host.Step(30);
         return this;
     }
