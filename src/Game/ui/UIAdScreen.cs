@@ -41,7 +41,7 @@ public sealed class UIAdScreen : Component, IAdPresenter
         m_Progress = track;
         m_Countdown = UIKit.Bold(rt.Transform, "Countdown", "", 44);
         m_Countdown.Rt().At(0.5f, 0, 0, 230, 900, 70);
-        m_Close = UIKit.Button(rt.Transform, "Close", new Color(0.2f, 0.2f, 0.25f), "✕", 56, OnCloseClick, "circle");
+        m_Close = UIKit.Button(rt.Transform, "Close", new Color(0.2f, 0.2f, 0.25f), "X", 56, OnCloseClick, "circle");
         m_Close.Rt().At(1, 1, -90, -90, 120, 126);
         m_CloseLabel = UIKit.Bold(rt.Transform, "CloseHint", "", 34, UIKit.White, TextAlign.MiddleRight);
         m_CloseLabel.Rt().At(1, 1, -420, -90, 420, 60);

@@ -55,6 +55,7 @@ public class UIBottom : Component
             label.Rt().At(0.5f, 0, 0, 36, 320, 50);
             var t = tab.GameObject.AddComponent<Toggle>();
             t.Graphic = on;
+            on.Enabled = false;
             t.TargetGraphic = bg;
             t.SetIsOnWithoutNotify(false);
             t.Group = toggleGroup;

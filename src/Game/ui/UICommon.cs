@@ -33,6 +33,7 @@ public class UICommon : Component
         TextNotice.Root = toast.GameObject;
         TextNotice.Message = UIKit.Bold(toast.Transform, "Message", "", 44);
         TextNotice.Message.Rt().Fill(50, 10, 50, 10);
+        toast.GameObject.SetActive(false);
 
         FallDownPinCount.Root = Banner(rt, "FallDownPinCount", UIKit.Blue, out FallDownPinCount.PinCount, 110, 300);
         FrameNotice.Root = Banner(rt, "FrameNotice", UIKit.Purple, out FrameNotice.FrameDesc, 64, 500);

@@ -29,7 +29,7 @@ public sealed class UIGameServicesPage : Component
         head.Rt().Strip(1, 170);
         m_Title = UIKit.Bold(head.Transform, "Title", "", 56);
         m_Title.Rt().Fill(40, 0, 160, 0);
-        var close = UIKit.Button(head.Transform, "Close", UIKit.Darker(UIKit.Green, 0.7f), "✕", 54, Close, "circle");
+        var close = UIKit.Button(head.Transform, "Close", UIKit.Darker(UIKit.Green, 0.7f), "X", 54, Close, "circle");
         close.Rt().At(1, 0.5f, -90, 0, 110, 116);
         m_List = UIKit.Node(card.Transform, "List");
         m_List.Fill(40, 40, 40, 200);

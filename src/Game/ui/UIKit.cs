@@ -44,7 +44,7 @@ public static class UIKit
         {
             "round" => Rounded(name, 96, 36),
             "round_small" => Rounded(name, 48, 16),
-            "circle" => Rounded(name, 128, 64),
+            "circle" => Disc(name, 128),
             "pill" => Rounded(name, 128, 60),
             "soft" => Soft(name, 96, 44),
             _ => null,
@@ -68,6 +68,20 @@ public static class UIKit
                 t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
             }
         return new Sprite(name, t, null, new Vector4(radius, radius, radius, radius));
+    }
+
+    // A white disc, drawn unsliced.
+    static Sprite Disc(string name, int size)
+    {
+        var t = new Texture("ui_" + name, size, size);
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(r - d, 0f, 1f)));
+            }
+        return new Sprite(name, t);
     }
 
     // A blurred rounded square for shadows.
@@ -325,7 +339,7 @@ public static class UIKit
         if (!string.IsNullOrEmpty(image) && ResourceManager.HasInstance && !image.Contains("://"))
             sprite = ResourceManager.Instance.GetBotSprite(image);
         picture.Sprite = sprite ?? Art("circle");
-        picture.Mode = sprite != null ? ImageDrawMode.Simple : ImageDrawMode.Sliced;
+        picture.Mode = ImageDrawMode.Simple;
         picture.Color = sprite != null ? White : FlagColor(userName ?? "");
         var initial = UtilFind.GetComponentInChildren<Label>(picture.GameObject, "Initial");
         if (initial != null)

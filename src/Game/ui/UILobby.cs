@@ -44,7 +44,7 @@ public class UILobby : UIView
         var area = UIKit.Node(rt.Transform, "Modes");
         area.AnchorMin = new Vector2(0, 0);
         area.AnchorMax = new Vector2(1, 1);
-        area.OffsetMin = new Vector2(60, 300);
+        area.OffsetMin = new Vector2(60, 430);
         area.OffsetMax = new Vector2(-200, -470);
 
         var stage = ModeButton(area, "Stage", UIKit.Orange, UtilLocal.Get(5100), "★", OnStageClick);
@@ -103,8 +103,17 @@ public class UILobby : UIView
         ];
         for (int i = 0; i < side.Length; i++)
         {
-            var b = UIKit.Button(sideMenu.Transform, "Side" + i, side[i].color, side[i].glyph, 56, side[i].click, "circle");
-            b.Rt().At(0.5f, 1, 0, -110 - i * 210, 124, 130);
+            Transform slot = sideMenu.Transform;
+            float y = -110 - i * 210;
+            if (i == 1)
+            {
+                // The other-games button lives at the anchor it keeps when no native ad is shown.
+                noAdsPosition = UIKit.Node(sideMenu.Transform, "NoAdsPosition").At(0.5f, 1, 0, y, 124, 130).Transform;
+                slot = noAdsPosition;
+                y = 0;
+            }
+            var b = UIKit.Button(slot, "Side" + i, side[i].color, side[i].glyph, 56, side[i].click, "circle");
+            b.Rt().At(0.5f, i == 1 ? 0.5f : 1, 0, y, 124, 130);
             var cap = UIKit.Bold(b.Transform, "Caption", side[i].label, 26);
             cap.Rt().At(0.5f, 0, 0, -30, 170, 60);
             if (i == 1)
@@ -113,8 +122,7 @@ public class UILobby : UIView
                 aosButtons.Add(b.GameObject);
         }
         var tab = UIKit.Button(sideMenu.Transform, "Toggle", UIKit.CardDark, "‹›", 44, OnSideMenuClick, "round");
-        tab.Rt().At(0, 0.5f, -50, 0, 80, 200);
-        noAdsPosition = UIKit.Node(sideMenu.Transform, "NoAdsPosition").At(0.5f, 1, 0, -320, 170, 10).Transform;
+        tab.Rt().At(0, 1, -36, -90, 70, 150);
 
         var native = UIKit.Node(rt.Transform, "NativeAds").At(0.5f, 0, 0, 420, 900, 200);
         nativeAds = native.GameObject.AddComponent<UINativeAds>();
@@ -140,10 +148,11 @@ public class UILobby : UIView
         shadow.Transform.SetAsFirstSibling();
         shadow.Rt().Fill(-16, -26, -16, -4);
         var face = Face(b);
-        var icon = UIKit.Icon(face.Transform, "Icon", glyph, UIKit.Darker(color, 0.75f), 150);
-        icon.Rt().At(0, 0.5f, 110, 20, 150, 150);
-        var label = UIKit.Bold(face.Transform, "Label", caption, 64, UIKit.White, TextAlign.MiddleLeft);
-        label.Rt().Fill(200, 40, 20, 40);
+        var icon = UIKit.Icon(face.Transform, "Icon", glyph, UIKit.Darker(color, 0.75f), 120);
+        icon.Rt().At(0, 0.5f, 85, 20, 120, 120);
+        var label = UIKit.Bold(face.Transform, "Label", caption, 58, UIKit.White, TextAlign.MiddleLeft);
+        label.Wrap = false;
+        label.Rt().Fill(160, 40, 16, 40);
         shadow.RaycastTarget = false;
         return b;
     }
@@ -153,11 +162,21 @@ public class UILobby : UIView
         var cover = UIKit.Rect(Face(b).Transform, "Lock", new Color(0.05f, 0.06f, 0.12f, 0.6f), "round");
         cover.Rt().Fill();
         cover.RaycastTarget = false;
-        var pad = UIKit.Icon(cover.Transform, "Padlock", "🔒", UIKit.Grey, 110);
-        pad.Rt().At(0.5f, 0.5f, 0, 30, 110, 110);
-        UtilFind.GetComponentInChildren<Label>(pad.GameObject, "Glyph")!.Text = "L";
-        var text = UIKit.Bold(cover.Transform, "Level", "", 46, UIKit.Gold);
-        text.Rt().At(0.5f, 0.5f, 0, -60, 300, 60);
+        // A padlock drawn from a shackle ring and a body.
+        var shackle = UIKit.Rect(cover.Transform, "Shackle", UIKit.Gold, "circle");
+        shackle.Rt().At(1, 1, -70, -60, 70, 70);
+        shackle.RaycastTarget = false;
+        var hole = UIKit.Rect(shackle.Transform, "Hole", new Color(0.2f, 0.2f, 0.3f), "circle");
+        hole.Rt().Fill(14, 14, 14, 14);
+        hole.RaycastTarget = false;
+        var body = UIKit.Rect(cover.Transform, "Body", UIKit.Gold, "round_small");
+        body.Rt().At(1, 1, -70, -100, 90, 66);
+        body.RaycastTarget = false;
+        var pill = UIKit.Rect(cover.Transform, "LevelPill", new Color(0, 0, 0, 0.55f), "pill");
+        pill.Rt().At(0.5f, 0, 0, 70, 220, 76);
+        pill.RaycastTarget = false;
+        var text = UIKit.Bold(pill.Transform, "Level", "", 44, UIKit.Gold);
+        text.Rt().Fill();
         cover.GameObject.SetActive(false);
         return (cover.GameObject, text);
     }

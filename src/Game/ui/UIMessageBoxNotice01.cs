@@ -29,7 +29,7 @@ public class UIMessageBoxNotice01 : UIDialog
         var ok = UIKit.Button(card.Transform, "Ok", UIKit.Green, " ", 52, OnOKClick);
         ok.Rt().At(0.5f, 0, 0, 120, 520, 150);
         okName = UIKit.Caption(ok);
-        var close = UIKit.Button(card.Transform, "Close", UIKit.Red, "✕", 54, OnCancelClick, "circle");
+        var close = UIKit.Button(card.Transform, "Close", UIKit.Red, "X", 54, OnCancelClick, "circle");
         close.Rt().At(1, 1, -20, -20, 110, 116);
     }
 

@@ -38,7 +38,7 @@ public class UIMessageBoxStage01 : UIDialog
         type2Price = UIKit.Bold(face, "Price", "0", 50);
         type2Price.Rt().Fill(240, 0, 20, 0);
 
-        var close = UIKit.Button(card.Transform, "Close", UIKit.Red, "✕", 54, OnCancelClick, "circle");
+        var close = UIKit.Button(card.Transform, "Close", UIKit.Red, "X", 54, OnCancelClick, "circle");
         close.Rt().At(1, 1, -20, -20, 110, 116);
     }
 

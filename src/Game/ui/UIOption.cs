@@ -21,14 +21,14 @@ public class UIOption : UIView
         var card = UIKit.Panel(rt.Transform, "Card", UIKit.Card).At(0.5f, 0.5f, 0, -30, 960, 1540);
         var ribbon = UIKit.Panel(card.Transform, "Ribbon", UIKit.Blue).At(0.5f, 1, 0, -10, 780, 130);
         UIKit.Bold(ribbon.Transform, "Title", UtilLocal.Get(5109), 60).Rt().Fill();
-        var close = UIKit.Button(card.Transform, "Close", UIKit.Red, "✕", 54, OnCloseClick, "circle");
+        var close = UIKit.Button(card.Transform, "Close", UIKit.Red, "X", 54, OnCloseClick, "circle");
         close.Rt().At(1, 1, -10, -10, 110, 116);
 
         (Check c, int text, string glyph, Color color, Action click)[] rows =
         [
             (bgm, 5200, "♪", UIKit.Purple, OnBgmClick),
             (sfx, 5201, "♫", UIKit.Teal, OnSfxClick),
-            (vibration, 5202, "≋", UIKit.Orange, OnVibrationiClick),
+            (vibration, 5202, "~", UIKit.Orange, OnVibrationiClick),
             (push, 5203, "!", UIKit.Pink, OnPushClick),
         ];
         for (int i = 0; i < rows.Length; i++)
@@ -89,6 +89,7 @@ public class UIOption : UIView
         var t = node.GameObject.AddComponent<Toggle>();
         t.TargetGraphic = bg;
         t.Graphic = on;
+        on.Enabled = false;
         t.SetIsOnWithoutNotify(false);
         t.Group = group;
         node.GameObject.AddComponent<ClickSound>();

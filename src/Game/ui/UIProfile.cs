@@ -34,7 +34,7 @@ public class UIProfile : UIView
         Level.Rt().At(0, 0.5f, 560, -10, 480, 70);
         ExpGauage = UIKit.Gauge(head.Transform, "Exp", UIKit.Green, 480, 36);
         ExpGauage.Transform.Parent!.GameObject.Rt().At(0, 0.5f, 560, -80, 480, 36);
-        var close = UIKit.Button(card.Transform, "Close", UIKit.Red, "✕", 54, OnCloseClick, "circle");
+        var close = UIKit.Button(card.Transform, "Close", UIKit.Red, "X", 54, OnCloseClick, "circle");
         close.Rt().At(1, 1, -10, -10, 110, 116);
 
         // Statistics chips.

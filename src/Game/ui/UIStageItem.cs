@@ -19,8 +19,8 @@ public sealed class UIStageItem : Component
         rt.SizeDelta = new Vector2(230, 230);
         var item = rt.GameObject.AddComponent<UIStageItem>();
         item.stageNum = stageNum;
-        var shadow = UIKit.Rect(rt.Transform, "Shadow", UIKit.Shadow, "soft");
-        shadow.Rt().Fill(-14, -24, -14, -2);
+        var shadow = UIKit.Rect(rt.Transform, "Shadow", new Color(0, 0, 0, 0.25f), "circle");
+        shadow.Rt().Fill(14, 10, 14, 30);
         shadow.RaycastTarget = false;
         item.normal = Disc(rt, "Normal", UIKit.Blue);
         item.complete = Disc(rt, "Complete", UIKit.Green);

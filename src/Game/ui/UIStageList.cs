@@ -65,10 +65,17 @@ public class UIStageList : UIView
         fog.AnchorMax = new Vector2(1, 0);
         fog.Pivot = new Vector2(0.5f, 0);
         fog.SizeDelta = new Vector2(200, 6000);
-        var fogEdge = UIKit.Rect(fog.Transform, "Edge", new Color(0.85f, 0.9f, 1f, 0.9f), "soft");
-        fogEdge.Rt().Strip(0, 260, -90);
-        var fogBody = UIKit.Rect(fog.Transform, "Body", new Color(0.85f, 0.9f, 1f, 0.94f));
-        fogBody.Rt().Fill(-100, 120, -100, 0);
+        // A bank of cloud puffs along the fog's lower edge, then solid cloud above.
+        var cloud = new Color(0.9f, 0.94f, 1f);
+        for (int i = 0; i < 9; i++)
+        {
+            float size = i % 2 == 0 ? 300 : 240;
+            var puff = UIKit.Rect(fog.Transform, "Puff" + i, cloud, "circle");
+            puff.Rt().At(i / 8f, 0, 0, 150 + (i % 3) * 20, size, size);
+            puff.RaycastTarget = false;
+        }
+        var fogBody = UIKit.Rect(fog.Transform, "Body", cloud);
+        fogBody.Rt().Fill(-100, 200, -100, 0);
         UIKit.Bold(fog.Transform, "Soon", UtilLocal.Get(5119), 56, new Color(0.4f, 0.45f, 0.6f)).Rt().Strip(0, 100, 150);
 
         var mark = UIKit.Rect(content.Transform, "CurPlayMark", new Color(0, 0, 0, 0));

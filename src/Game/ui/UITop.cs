@@ -36,44 +36,51 @@ public class UITop : Component
         var d = detailRoot.Transform;
 
         // Player card: picture, flag, name, level and experience.
-        var card = UIKit.Panel(d, "Profile", UIKit.CardDark).At(0, 0.5f, 300, -10, 560, 170);
+        var card = UIKit.Panel(d, "Profile", UIKit.CardDark).At(0, 0.5f, 290, -10, 540, 170);
         card.GameObject.AddComponent<Button>().OnClick.AddListener(OnProfileClick);
         card.GameObject.AddComponent<ClickSound>();
         var avatar = UIKit.Avatar(card.Transform, "Avatar", 150);
-        avatar.Transform.Parent!.GameObject.Rt().At(0, 0.5f, 70, 14, 150, 150);
+        avatar.Transform.Parent!.GameObject.Rt().At(0, 0.5f, 85, 10, 150, 150);
         m_UserImage = avatar;
         m_Flag = UIKit.Flag(card.Transform, "Flag", 44);
-        m_Flag.Rt().At(0, 0.5f, 118, -52, 62, 44);
+        m_Flag.Rt().At(0, 0.5f, 40, -58, 62, 44);
         m_UserName = UIKit.Bold(card.Transform, "Name", "Guest", 44, UIKit.White, TextAlign.MiddleLeft);
-        m_UserName.Rt().At(0, 0.5f, 350, 34, 320, 56);
+        m_UserName.Rt().At(0, 0.5f, 360, 32, 340, 60);
         var lvl = UIKit.Rect(card.Transform, "LevelBadge", UIKit.Gold, "circle");
-        lvl.Rt().At(0, 0.5f, 186, 54, 70, 70);
+        lvl.Rt().At(0, 0.5f, 140, -50, 70, 70);
         lvl.RaycastTarget = false;
         expIcon = lvl.Transform;
         m_Level = UIKit.Bold(lvl.Transform, "Level", "1", 38);
         m_Level.Rt().Fill();
         m_ExpGauage = UIKit.Gauge(card.Transform, "Exp", UIKit.Green, 330, 30);
-        m_ExpGauage.Transform.Parent!.GameObject.Rt().At(0, 0.5f, 355, -28, 330, 30);
+        m_ExpGauage.Transform.Parent!.GameObject.Rt().At(0, 0.5f, 360, -30, 330, 30);
 
         // Gold pill with the shop's plus button and the gold-bonus badge.
-        var gold = UIKit.Panel(d, "Gold", UIKit.CardDark, true, "pill").At(1, 0.5f, -330, 10, 400, 96);
+        var gold = UIKit.Panel(d, "Gold", UIKit.CardDark, true, "pill").At(1, 0.5f, -320, 10, 370, 96);
         var coin = UIKit.Icon(gold.Transform, "Coin", "G", UIKit.Gold, 84);
         coin.Rt().At(0, 0.5f, 40, 0, 84, 84);
         goldIcon = coin.Transform;
         m_Gold = UIKit.Bold(gold.Transform, "Value", "0", 50, UIKit.White, TextAlign.MiddleRight);
-        m_Gold.Rt().At(0.5f, 0.5f, 10, 0, 220, 80);
+        m_Gold.Rt().At(0.5f, 0.5f, 0, 0, 200, 80);
         var plus = UIKit.Button(gold.Transform, "Plus", UIKit.Green, "+", 56, OnGoldShopClick, "circle");
         plus.Rt().At(1, 0.5f, -44, 4, 76, 80);
         var up = UIKit.Rect(d, "GoldUp", UIKit.Orange, "pill");
-        up.Rt().At(1, 0.5f, -330, -66, 190, 50);
+        up.Rt().At(1, 0.5f, -320, -66, 190, 50);
         up.RaycastTarget = false;
         goldUpRoot = up.GameObject;
         goldUpPercent = UIKit.Bold(up.Transform, "Percent", "", 32);
         goldUpPercent.Rt().Fill();
         goldUpRoot.SetActive(false);
 
-        var gear = UIKit.Button(d, "Options", UIKit.Blue, "⚙", 60, OnOptionClick, "circle");
+        var gear = UIKit.Button(d, "Options", UIKit.Blue, "", 60, OnOptionClick, "circle");
         gear.Rt().At(1, 0.5f, -70, 10, 100, 104);
+        var gearFace = UtilFind.GetTransformInChildren(gear.GameObject, "Face")!;
+        for (int i = 0; i < 3; i++)
+        {
+            var bar = UIKit.Rect(gearFace, "Bar" + i, UIKit.White, "pill");
+            bar.Rt().At(0.5f, 0.5f, 0, (i - 1) * 20, 50, 11);
+            bar.RaycastTarget = false;
+        }
 
         // Simple layout: level with experience, gold, play points.
         var s = simpleRoot.Transform;

@@ -13,10 +13,10 @@ public sealed class GameFixture
     /// Keep the game's advertisement screen, which waits for a close press; otherwise ads run on
     /// the timed presenter, which closes each one by itself after its countdown.
     /// </param>
-    public GameFixture(string? dataDirectory = null, FakeWallClock? clock = null, bool adScreen = false)
+    public GameFixture(string? dataDirectory = null, FakeWallClock? clock = null, bool adScreen = false, int width = 1080, int height = 1920)
     {
         m_AdScreen = adScreen;
-        Host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Clock = clock });
+        Host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Clock = clock, ScreenWidth = width, ScreenHeight = height });
         Hub = ServiceHub.CreateForTests(Path.Combine(Host.Context.Application.PersistentDataPath, "services"));
         GameBoot.Start(Host.Context, Hub);
     }
@@ -55,5 +55,26 @@ public sealed class GameFixture
             vm.RemoveView(vm.GetFrontView()!);
         Assert.IsType<UILobby>(vm.GetFrontView());
         return this;
+    }
+
+    public UIViewManager Views => UIViewManager.Instance;
+
+    /// <summary>Presses and releases the pointer over the middle of an object's rectangle, as a player would.</summary>
+    public void Click(GameObject target, int settleFrames = 3)
+    {
+        var r = RectTransform.Of(target).ScreenRect;
+        float x = r.X + r.Width / 2, y = Host.Context.Screen.Height - (r.Y + r.Height / 2);
+        Host.Pointer.Press(x, y);
+        Host.Step(2);
+        Host.Pointer.Release(x, y);
+        Host.Step(settleFrames);
+    }
+
+    /// <summary>Clicks the first object of that name under a root (inactive ones are not clickable, so it must be shown).</summary>
+    public void Click(Component root, string name, int settleFrames = 3)
+    {
+        var target = UtilFind.GetObjectInChildren(root.GameObject, name);
+        Assert.True(target != null && target.ActiveInHierarchy, name + " is not on screen");
+        Click(target!, settleFrames);
     }
 }
