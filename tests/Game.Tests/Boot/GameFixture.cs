@@ -73,8 +73,20 @@ public sealed class GameFixture
     /// <summary>Clicks the first object of that name under a root (inactive ones are not clickable, so it must be shown).</summary>
     public void Click(Component root, string name, int settleFrames = 3)
     {
-        var target = UtilFind.GetObjectInChildren(root.GameObject, name);
-        Assert.True(target != null && target.ActiveInHierarchy, name + " is not on screen");
+        var target = FindShown(root.Transform, name);
+        Assert.True(target != null, name + " is not on screen");
         Click(target!, settleFrames);
+    }
+
+    static GameObject? FindShown(Transform t, string name)
+    {
+        if (!t.GameObject.ActiveInHierarchy)
+            return null;
+        if (t.Name == name)
+            return t.GameObject;
+        foreach (var c in t.Children)
+            if (FindShown(c, name) is { } found)
+                return found;
+        return null;
     }
 }
