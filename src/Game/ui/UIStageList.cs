@@ -41,25 +41,6 @@ public class UIStageList : UIView
         var field = UIKit.Rect(content.Transform, "Field", new Color(0.2f, 0.55f, 0.42f));
         field.Rt().Fill();
         field.RaycastTarget = false;
-        int n = Math.Max(3, TableManager.HasInstance ? TableManager.Instance.GetMaxStage() : 3);
-        int count = (n + 2) / 3 * 3;
-        for (int r = 0; r < (count + 2) / 3 + 2; r++)
-        {
-            var road = UIKit.Rect(content.Transform, "Road" + r, new Color(0.95f, 0.85f, 0.6f, 0.55f), "pill");
-            road.Rt().At(0.5f, 0, 0, RowCentre(r + 1), 760, 70);
-            road.RaycastTarget = false;
-            var link = UIKit.Rect(content.Transform, "Link" + r, new Color(0.95f, 0.85f, 0.6f, 0.55f), "pill");
-            link.Rt().At(r % 2 == 0 ? 0.78f : 0.22f, 0, 0, RowCentre(r + 1) + RowStep / 2, 70, RowStep);
-            link.RaycastTarget = false;
-        }
-        for (int i = 1; i <= count; i++)
-        {
-            var token = UIStageItem.Create(content.Transform, i);
-            int row = (i - 1) / 3, col = (i - 1) % 3;
-            float fx = row % 2 == 0 ? 0.22f + col * 0.28f : 0.78f - col * 0.28f;
-            token.Rt().At(fx, 0, 0, RowCentre(row + 1), 230, 230);
-            stages.Add(token);
-        }
         fog = UIKit.Node(content.Transform, "Fog");
         fog.AnchorMin = new Vector2(0, 0);
         fog.AnchorMax = new Vector2(1, 0);
@@ -105,8 +86,37 @@ public class UIStageList : UIView
 
     static float RowCentre(int row) => row * RowStep - 80f;
 
+    // The tokens follow the stage table, which is loaded after the scene is built.
+    void BuildTokens()
+    {
+        if (stages.Count > 0 || content == null)
+            return;
+        int n = Math.Max(3, TableManager.HasInstance ? TableManager.Instance.GetMaxStage() : 3);
+        int count = (n + 2) / 3 * 3;
+        for (int r = 0; r < (count + 2) / 3 + 2; r++)
+        {
+            var road = UIKit.Rect(content.Transform, "Road" + r, new Color(0.95f, 0.85f, 0.6f, 0.55f), "pill");
+            road.Rt().At(0.5f, 0, 0, RowCentre(r + 1), 760, 70);
+            road.RaycastTarget = false;
+            var link = UIKit.Rect(content.Transform, "Link" + r, new Color(0.95f, 0.85f, 0.6f, 0.55f), "pill");
+            link.Rt().At(r % 2 == 0 ? 0.78f : 0.22f, 0, 0, RowCentre(r + 1) + RowStep / 2, 70, RowStep);
+            link.RaycastTarget = false;
+        }
+        for (int i = 1; i <= count; i++)
+        {
+            var token = UIStageItem.Create(content.Transform, i);
+            int row = (i - 1) / 3, col = (i - 1) % 3;
+            float fx = row % 2 == 0 ? 0.22f + col * 0.28f : 0.78f - col * 0.28f;
+            token.Rt().At(fx, 0, 0, RowCentre(row + 1), 230, 230);
+            stages.Add(token);
+        }
+        fog?.Transform.SetAsLastSibling();
+        curPlayMark?.Transform.SetAsLastSibling();
+    }
+
     public override void InitView()
     {
+        BuildTokens();
         foreach (var token in stages)
         {
             if (token.button == null)
