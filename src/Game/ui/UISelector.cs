@@ -116,6 +116,10 @@ public sealed class UISelector : Component
         m_v -= m_a * m_dt;
         if (m_v <= m_decelerationThrashHold)
         {
+            // A long frame can take the speed past the threshold to zero or below, and the
+            // select cell would then never arrive: it creeps in at the threshold speed instead.
+            if (m_v <= 0 && m_decelerationThrashHold > 0)
+                m_v = m_decelerationThrashHold;
             m_stateFunction.setCase((int)eStep.Select);
             return;
         }
