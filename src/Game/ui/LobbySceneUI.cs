@@ -37,7 +37,14 @@ public static class LobbySceneUI
         var vm = canvas.GameObject.AddComponent<UIViewManager>();
         vm.m_Canvas = canvas;
 
-        RectTransform Layer(string name) => UIKit.Node(canvas.Transform, name).Fill();
+        // Behind the column, on wide windows: the backdrop colour with soft light at the sides.
+        UIKit.Rect(canvas.Transform, "Surround", UIKit.Backdrop).Rt().Fill();
+        RectTransform Layer(string name)
+        {
+            var layer = UIKit.Node(canvas.Transform, name).Fill();
+            layer.GameObject.AddComponent<ColumnFit>();
+            return layer;
+        }
         var screens = Layer("Screens");
         var bars = Layer("Bars");
         var popups = Layer("Popups");

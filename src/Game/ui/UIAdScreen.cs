@@ -31,10 +31,9 @@ public sealed class UIAdScreen : Component, IAdPresenter
         UIKit.Bold(poster.Transform, "Tag", UtilLocal.Get(5700), 44).Rt().Strip(1, 80, -40);
         m_Headline = UIKit.Bold(poster.Transform, "Headline", UtilLocal.Get(6001), 96);
         m_Headline.Rt().At(0.5f, 0.5f, 0, 300, 800, 300);
-        var ball = UIKit.Rect(poster.Transform, "Ball", UIKit.Purple, "circle");
-        ball.Rt().At(0.5f, 0.5f, 0, -120, 300, 300);
-        ball.RaycastTarget = false;
-        m_Ball = ball.Rt();
+        var ballHolder = UIKit.Node(poster.Transform, "Ball").At(0.5f, 0.5f, 0, -120, 300, 300);
+        UILobby.Ball(ballHolder.Transform, 0, 0, 300);
+        m_Ball = ballHolder;
         UIKit.Bold(poster.Transform, "Pitch", UtilLocal.Get(6002), 52).Rt().At(0.5f, 0, 0, 200, 800, 160);
         var track = UIKit.Gauge(rt.Transform, "Progress", UIKit.Gold, 900, 28);
         track.Transform.Parent!.GameObject.Rt().At(0.5f, 0, 0, 160, 900, 28);

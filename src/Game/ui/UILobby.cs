@@ -22,9 +22,6 @@ public class UILobby : UIView
         var rt = this.Rt().Fill();
         var bg = UIKit.Rect(rt.Transform, "Backdrop", UIKit.Backdrop);
         bg.Rt().Fill();
-        var glow = UIKit.Rect(rt.Transform, "Glow", new Color(0.25f, 0.4f, 0.85f, 0.35f), "soft");
-        glow.Rt().At(0.5f, 1, 0, -520, 1500, 900);
-        glow.RaycastTarget = false;
         // Lane stripes give the backdrop depth.
         for (int i = 0; i < 5; i++)
         {
@@ -52,6 +49,7 @@ public class UILobby : UIView
         stageSubtitle = UIKit.Bold(Face(stage).Transform, "Sub", "", 48, new Color(1, 0.95f, 0.8f));
         stageSubtitle.Rt().At(0.5f, 0, 80, 70, 560, 70);
         stage.Transform.TweenPunchScale(0.03f, 1.8f, 1, 0f).SetLoops(-1);
+        Ball(Face(stage).Transform, 300, -30, 230);
 
         var pin100 = ModeButton(area, "Pin100", UIKit.Purple, UtilLocal.Get(5101), "100", On100PinClick);
         Place(pin100, 0, 0.32f, 0.49f, 0.6f);
@@ -122,7 +120,7 @@ public class UILobby : UIView
                 aosButtons.Add(b.GameObject);
         }
         var tab = UIKit.Button(sideMenu.Transform, "Toggle", UIKit.CardDark, "‹›", 44, OnSideMenuClick, "round");
-        tab.Rt().At(0, 1, -36, -90, 70, 150);
+        tab.Rt().At(0, 0, -28, 90, 56, 130);
 
         var native = UIKit.Node(rt.Transform, "NativeAds").At(0.5f, 0, 0, 420, 900, 200);
         nativeAds = native.GameObject.AddComponent<UINativeAds>();
@@ -131,6 +129,25 @@ public class UILobby : UIView
     }
 
     static RectTransform Face(Button b) => UtilFind.GetTransformInChildren(b.GameObject, "Face")!.GameObject.Rt();
+
+    /// <summary>A bowling ball with its three finger holes, rolling slowly.</summary>
+    internal static void Ball(Transform parent, float x, float y, float size)
+    {
+        var ball = UIKit.Rect(parent, "Ball", new Color(0.35f, 0.2f, 0.7f), "circle");
+        ball.Rt().At(0.5f, 0.5f, x, y, size, size);
+        ball.RaycastTarget = false;
+        var shine = UIKit.Rect(ball.Transform, "Shine", new Color(1, 1, 1, 0.22f), "circle");
+        shine.Rt().At(0.5f, 0.5f, -size * 0.18f, size * 0.2f, size * 0.42f, size * 0.36f);
+        shine.RaycastTarget = false;
+        (float hx, float hy, float hs)[] holes = [(0.1f, 0.16f, 0.15f), (0.26f, 0.06f, 0.15f), (0.18f, -0.14f, 0.18f)];
+        foreach (var (hx, hy, hs) in holes)
+        {
+            var hole = UIKit.Rect(ball.Transform, "Hole", new Color(0.1f, 0.05f, 0.2f), "circle");
+            hole.Rt().At(0.5f, 0.5f, hx * size, hy * size, hs * size, hs * size);
+            hole.RaycastTarget = false;
+        }
+        ball.Transform.TweenLocalRotate(new Vector3(0, 0, -360), 6f, false).SetLoops(-1).SetEase(Ease.Linear);
+    }
 
     static void Place(Button b, float x0, float y0, float x1, float y1)
     {

@@ -69,6 +69,7 @@ public sealed class UIStageItem : Component
         item.rewardReceiveNotice = notice.GameObject;
         item.reward.SetActive(false);
         item.rewardReceiveNotice.SetActive(false);
+        item.complete.SetActive(false);
         return item;
     }
 

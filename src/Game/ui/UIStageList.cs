@@ -52,12 +52,12 @@ public class UIStageList : UIView
         {
             float size = i % 2 == 0 ? 300 : 240;
             var puff = UIKit.Rect(fog.Transform, "Puff" + i, cloud, "circle");
-            puff.Rt().At(i / 8f, 0, 0, 150 + (i % 3) * 20, size, size);
+            puff.Rt().At(i / 8f, 0, 0, 80 + (i % 3) * 20, size, size);
             puff.RaycastTarget = false;
         }
         var fogBody = UIKit.Rect(fog.Transform, "Body", cloud);
-        fogBody.Rt().Fill(-100, 200, -100, 0);
-        UIKit.Bold(fog.Transform, "Soon", UtilLocal.Get(5119), 56, new Color(0.4f, 0.45f, 0.6f)).Rt().Strip(0, 100, 150);
+        fogBody.Rt().Fill(-100, 130, -100, 0);
+        UIKit.Bold(fog.Transform, "Soon", UtilLocal.Get(5119), 56, new Color(0.4f, 0.45f, 0.6f)).Rt().Strip(0, 100, 170);
 
         var mark = UIKit.Rect(content.Transform, "CurPlayMark", new Color(0, 0, 0, 0));
         mark.RaycastTarget = false;
@@ -84,7 +84,7 @@ public class UIStageList : UIView
         plus.Rt().At(1, 0.5f, -50, 4, 90, 96);
     }
 
-    static float RowCentre(int row) => row * RowStep - 80f;
+    static float RowCentre(int row) => row * RowStep + 40f;
 
     // The tokens follow the stage table, which is loaded after the scene is built.
     void BuildTokens()

@@ -159,7 +159,8 @@ public class UITop : Component
             foreach (var t in new[] { goldIcon, simpleGoldIcon })
                 if (t != null) { t.TweenKill(true); t.LocalScale = Vector3.One; t.TweenPunchScale(0.3f, 0.15f, 10, 1f).SetLoops(4); }
             m_GoldTweener?.Kill();
-            m_GoldTweener = Tween.Counter(m_OldGold, gold, 1f, WriteGold).SetEase(Ease.OutBack);
+            // Counting up overshoots a little for fun; counting down must never show less than 0.
+            m_GoldTweener = Tween.Counter(m_OldGold, gold, 1f, v => WriteGold(Math.Max(0, v))).SetEase(gold > m_OldGold ? Ease.OutBack : Ease.OutQuad);
             PlaySound("se_getgold");
             PlaySound("se_goldmove");
         }

@@ -2,6 +2,7 @@ using StrikeHaven.Engine;
 using StrikeHaven.Engine.Raylib;
 using StrikeHaven.Game;
 using StrikeHaven.Game.Tests.Boot;
+using StrikeHaven.Services;
 
 namespace StrikeHaven.Game.Tests.UI;
 
@@ -20,7 +21,7 @@ public class ScreenshotTests
         var folder = Environment.GetEnvironmentVariable("STRIKEHAVEN_SCREENSHOTS") ?? Path.Combine(Path.GetTempPath(), "strikehaven-shots");
         Directory.CreateDirectory(folder);
         using var window = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, Resizable = false, VSync = false, Audio = false, PauseWhenInactive = false });
-        var game = new GameFixture(width: W, height: H);
+        var game = new GameFixture(adScreen: true, width: W, height: H);
         game.Host.Renderer = window.Renderer;
         UISystem.Ensure(game.Host.Context).TextMeasurer = window.Renderer.Measurer;
         game.BootToLobby();
@@ -76,6 +77,27 @@ public class ScreenshotTests
         game.Click(vm.Bottom!, "Tab0", 12);
         Assert.NotNull(vm.Common!.LastTextNotice);
         Shot("toast");
+        // The simulated advertisement, from the play points' video offer.
+        game.Host.RunSeconds(0.5f);
+        Assert.True(game.Host.RunUntil(AdManager.Instance.IsRewardVideoLoaded, 900));
+        game.Click(lobby, "Stage", 40);
+        game.Click(list, "Plus", 20);
+        game.Click(vm.GetRegistered<UIMessageBoxStage01>()!, "Ad", 60);
+        Shot("advertisement");
+
+        // Full screen on a landscape monitor: the screens stay a centred portrait column.
+        var ad = (UIAdScreen)((SimulatedAdMediation)game.Hub.Ads).Presenter;
+        Assert.True(game.Host.RunUntil(() => ad.Current?.IsCountdownFinished == true, 1200));
+        game.Click(ad, "Close", 10);
+        Assert.False(ad.GameObject.ActiveSelf);
+        vm.RemoveAll();
+        vm.PushView<UILobby>();
+        Raylib_cs.Raylib.SetWindowSize(1280, 720);
+        game.Host.Context.Screen.Width = 1280;
+        game.Host.Context.Screen.Height = 720;
+        game.Host.Step(30);
+        Shot("lobby_wide");
+
         Assert.All(shots, s => Assert.True(new FileInfo(s).Length > 10_000, s));
     }
 }
