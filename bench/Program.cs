@@ -6,6 +6,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Console.WriteLine($"cores: {Environment.ProcessorCount}");
+        RenderBench.Run();
         return 0;
     }
 }
