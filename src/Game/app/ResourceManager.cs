@@ -1,4 +1,6 @@
+using System.Collections;
 using StrikeHaven.Engine;
+using StrikeHaven.Services;
 
 namespace StrikeHaven.Game;
 
@@ -88,6 +90,41 @@ public sealed class ResourceManager : SingletonComponent<ResourceManager>
             if (s.Name == name)
                 return s;
         return m_UserDefault;
+    }
+
+    /// <summary>
+    /// Sets a player's picture on an image later: an absolute http or https address is downloaded
+    /// (with the downloader's time and size limits), anything else is a bot avatar's name.
+    /// </summary>
+    public void RequestUserImage(Image target, string imageUrl) => StartCoroutine(coRequestUserImage(target, imageUrl));
+
+    IEnumerator coRequestUserImage(Image target, string imageUrl)
+    {
+        if (PictureDownloader.IsWebAddress(imageUrl))
+        {
+            var download = EngineContext.Current.GetSystem<ServiceHub>()?.Pictures.Begin(imageUrl);
+            if (download == null)
+            {
+                if (!target.IsDestroyed)
+                    target.Sprite = m_UserDefault;
+                yield break;
+            }
+            while (!download.IsDone)
+                yield return null;
+            if (target.IsDestroyed)
+                yield break;
+            if (!download.Succeeded)
+            {
+                target.Sprite = m_UserDefault;
+                yield break;
+            }
+            var picture = PngCodec.Decode(download.Bytes, "avatar");
+            if (picture != null)
+                target.Sprite = new Sprite("avatar", picture);
+            yield break;
+        }
+        if (!target.IsDestroyed)
+            target.Sprite = GetBotSprite(imageUrl);
     }
 
     public Texture LoadTexture(string path) => Resources.Load<Texture>(path) ?? BlankTexture();
