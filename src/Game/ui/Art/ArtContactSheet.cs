@@ -16,9 +16,25 @@ internal static class ArtContactSheet
         public readonly float[] Px = new float[width * height * 4];
     }
 
+    static Color[] Swatches =>
+    [
+        Theme.BackgroundTop, Theme.BackgroundBottom, Theme.Panel, Theme.PanelEdge, Theme.Wood, Theme.WoodDark, Theme.Inset,
+        Theme.Primary, Theme.PrimaryDark, Theme.Secondary, Theme.SecondaryDark, Theme.Positive, Theme.Warning, Theme.Gold,
+        Theme.GoldDark, Theme.Disabled, Theme.TextDark, Theme.TextLight, Theme.Outline,
+        Theme.QualityNormal, Theme.QualityRare, Theme.QualityEpic, Theme.QualityLegend,
+    ];
+
     public static Texture Build(ArtLibrary lib)
     {
         var items = new List<(Func<Sheet, int, int, int> Draw, int W, int H, bool Break)>();
+        foreach (var color in Swatches)
+        {
+            var chip = new ArtCanvas(72, 72);
+            chip.Fill(Shape.RoundRect(2, 2, 68, 68, 12), Color.White);
+            chip.Fill(Shape.RoundRect(5, 5, 62, 62, 9), color);
+            var s = new Sprite("swatch", chip.ToTexture("swatch"));
+            items.Add(((sheet, x, y) => { Blit(sheet, s, x, y, 72, 72); return 0; }, 72, 72, false));
+        }
         foreach (var (group, names) in ArtCatalog.Groups)
         {
             items.Add((null!, 0, 0, true));
