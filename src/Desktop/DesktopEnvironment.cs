@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using StrikeHaven.Engine;
 
 namespace StrikeHaven.Desktop;
@@ -66,28 +65,6 @@ public static class DesktopEnvironment
         return (c, "");
     }
 
-    /// <summary>A random id made once per data folder (never a hardware id).</summary>
-    public static string DeviceId(string dataDirectory)
-    {
-        Directory.CreateDirectory(dataDirectory);
-        var path = Path.Combine(dataDirectory, "device-id");
-        try
-        {
-            if (File.Exists(path))
-            {
-                var id = File.ReadAllText(path).Trim();
-                if (id.Length >= 16)
-                    return id;
-            }
-        }
-        catch (IOException)
-        {
-        }
-        var fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-        File.WriteAllText(path, fresh);
-        return fresh;
-    }
-
     /// <summary>Fills the application facts of a game from the options and the environment.</summary>
     public static string Apply(ApplicationState app, DesktopOptions options)
     {
@@ -96,7 +73,7 @@ public static class DesktopEnvironment
         var (lang, country) = options.Language != null ? FromLangOption(options.Language) : LocaleFromEnvironment();
         app.SystemLanguage = lang;
         app.Country = country;
-        app.DeviceUniqueIdentifier = DeviceId(app.PersistentDataPath);
+        // The device id is made by the game once per data folder (UtilDevice).
         app.Identifier = "strikehaven";
         return options.Language != null && Array.IndexOf(Engine.Raylib.FontLibrary.Languages, options.Language.ToLowerInvariant()) >= 0
             ? options.Language.ToLowerInvariant()

@@ -4,7 +4,7 @@ namespace StrikeHaven.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: strikehaven [--data-dir DIR] [--lang CODE] [--server URL] [--headless] [--frames N] [--screenshot FILE]" +
+        "usage: strikehaven [--data-dir DIR] [--lang CODE] [--server URL] [--headless] [--frames N] [--screenshot FILE] [--demo]" +
         " [--pins 10|100] [--uncapped] [--size WxH]";
 
     public string? DataDirectory { get; private set; }
@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public string? Screenshot { get; private set; }
     public bool FromNotification { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Start the renderer's demo lane instead of the game.</summary>
+    public bool Demo { get; private set; }
     /// <summary>Pins in the demo rack (10, or 100 for the big rack).</summary>
     public int Pins { get; private set; } = 10;
     public bool Uncapped { get; private set; }
@@ -37,6 +39,7 @@ public sealed class DesktopOptions
                 case "--from-notification": o.FromNotification = true; break;
                 case "--help": case "-h": o.ShowHelp = true; break;
                 case "--uncapped": o.Uncapped = true; break;
+                case "--demo": o.Demo = true; break;
                 case "--pins":
                     if (!int.TryParse(Next(), out var pins) || (pins != 10 && pins != 100))
                         throw new ArgumentException("--pins takes 10 or 100.");

@@ -1,16 +1,31 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Engine.Raylib.Demo;
+using StrikeHaven.Game;
+using StrikeHaven.Services;
 
 namespace StrikeHaven.Desktop;
 
-/// <summary>
-/// What the program starts inside a ready engine: the one place where the game is put together.
-/// Until the game's lobby exists it is the demo lane.
-/// </summary>
+/// <summary>What the program starts inside a ready engine: the one place where the game is put together.</summary>
 public static class GameComposition
 {
     public static void Start(EngineContext context, DesktopOptions options, string gameLanguage, ITextMeasurer measurer)
     {
-        DemoScene.Build(context, new DemoSceneOptions { Language = gameLanguage, Pins = options.Pins, Measurer = measurer });
+        if (options.Demo)
+        {
+            DemoScene.Build(context, new DemoSceneOptions { Language = gameLanguage, Pins = options.Pins, Measurer = measurer });
+            return;
+        }
+        context.MakeCurrent();
+        // The game's texts follow --lang or the locale.
+        context.Application.SystemLanguage = gameLanguage;
+        var app = context.Application;
+        var services = ServiceHub.CreateDesktop(ServiceSettings.Load(GameSettings.DefaultPath), new DesktopServiceOptions
+        {
+            DataFolder = app.PersistentDataPath,
+            FromNotification = options.FromNotification,
+            LanguageOverride = options.Language,
+        });
+        UISystem.Ensure(context).TextMeasurer = measurer;
+        GameBoot.Start(context, services);
     }
 }

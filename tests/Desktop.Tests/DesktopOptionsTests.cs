@@ -47,16 +47,6 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void TheDeviceIdIsMadeOncePerDataFolder()
-    {
-        var a = Path.Combine(Path.GetTempPath(), "sh-id-" + Guid.NewGuid().ToString("N"));
-        var b = Path.Combine(Path.GetTempPath(), "sh-id-" + Guid.NewGuid().ToString("N"));
-        var first = DesktopEnvironment.DeviceId(a);
-        Assert.Equal(first, DesktopEnvironment.DeviceId(a));
-        Assert.NotEqual(first, DesktopEnvironment.DeviceId(b));
-    }
-
-    [Fact]
     public void TheLangOptionSetsTheDeviceLanguage()
     {
         var app = new ApplicationState();
@@ -65,6 +55,5 @@ public class DesktopOptionsTests
         Assert.Equal("tw", game);
         Assert.Equal(("zh", "TW"), (app.SystemLanguage, app.Country));
         Assert.Equal(Path.GetFullPath(dir), app.PersistentDataPath);
-        Assert.False(string.IsNullOrEmpty(app.DeviceUniqueIdentifier));
     }
 }

@@ -62,7 +62,7 @@ public class ProgramTests
         Assert.True(RaylibHost.HasDisplay, "needs a display: run through ./test.sh");
         var dir = TempDir();
         var png = Path.Combine(dir, "out.png");
-        var (code, _, err) = Run(new[] { "--screenshot", png, "--frames", "120", "--data-dir", dir, "--lang", "kr" });
+        var (code, _, err) = Run(new[] { "--demo", "--screenshot", png, "--frames", "120", "--data-dir", dir, "--lang", "kr" });
         Assert.True(code == 0, err);
         Assert.True(File.Exists(png));
         var image = Raylib_cs.Raylib.LoadImage(png);

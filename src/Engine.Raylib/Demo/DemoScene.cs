@@ -109,7 +109,7 @@ public static class DemoScene
             Add(root, "WideDeck", MeshBuilder.Box(new Vector3(4.4f, 0.1f, 5.8f), null, "deck"), deck, new Vector3(0, -0.049f, 22.6f), castShadows: false);
         }
 
-        var pinMesh = DemoModels.Pin();
+        var pinMesh = DemoModels.Pin(o.Pins >= 100 ? 14 : 20);
         var rack = new GameObject("Pins");
         rack.Transform.SetParent(root.Transform, false);
         int n = 0;

@@ -10,7 +10,7 @@ public sealed class RaylibHostOptions
     public bool VSync { get; set; } = true;
     public bool Resizable { get; set; } = true;
     /// <summary>4x multisampling: smooth edges, at a cost on software rasterisers.</summary>
-    public bool Msaa { get; set; } = true;
+    public bool Msaa { get; set; }
     /// <summary>Stop after this many frames (with <see cref="Screenshot"/>, the last one is saved).</summary>
     public int? Frames { get; set; }
     /// <summary>A PNG path for the last frame of a <see cref="Frames"/> run.</summary>

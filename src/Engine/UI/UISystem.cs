@@ -217,9 +217,8 @@ public sealed class UISystem : EngineSystem, IUIDrawListSource
         }
     }
 
-    // ---- drawing ----
-
-    void Draw(GameObject go, UIDrawContext ctx, bool isStart)
+    /// <summary>The UI components of one node that drawing and hit-testing look at.</summary>
+    static (RectTransform? Rect, Graphic? Graphic, CanvasGroup? Group, RectMask? Mask, Canvas? Canvas) NodeParts(GameObject go)
     {
         Graphic? graphic = null;
         CanvasGroup? group = null;
@@ -241,6 +240,14 @@ public sealed class UISystem : EngineSystem, IUIDrawListSource
                 case Canvas cv: canvas = cv; break;
             }
         }
+        return (rt, graphic, group, mask, canvas);
+    }
+
+    // ---- drawing ----
+
+    void Draw(GameObject go, UIDrawContext ctx, bool isStart)
+    {
+        var (rt, graphic, group, mask, canvas) = NodeParts(go);
         if (rt == null)
             return;
         if (!isStart && canvas != null && canvas.OverrideSorting)
@@ -343,26 +350,7 @@ public sealed class UISystem : EngineSystem, IUIDrawListSource
 
     void Collect(GameObject go, UIDrawContext ctx, bool blocks, bool isStart)
     {
-        Graphic? graphic = null;
-        CanvasGroup? group = null;
-        RectMask? mask = null;
-        RectTransform? rt = null;
-        Canvas? canvas = null;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.IsActiveAndEnabled)
-                continue;
-            switch (c)
-            {
-                case RectTransform r: rt = r; break;
-                case Graphic g: graphic ??= g; break;
-                case CanvasGroup cg: group = cg; break;
-                case RectMask m: mask = m; break;
-                case Canvas cv: canvas = cv; break;
-            }
-        }
+        var (rt, graphic, group, mask, canvas) = NodeParts(go);
         if (rt == null)
             return;
         if (!isStart && canvas != null && canvas.OverrideSorting)

@@ -49,6 +49,16 @@ public static class GameBoot
         GameObject.DontDestroyOnLoad(play);
         LobbyScenePlay.Build(play.Transform);
 
+        // The managers the application manager reaches first; the texts manager came with the boot scene.
+        var managers = new GameObject("Managers");
+        GameObject.DontDestroyOnLoad(managers);
+        managers.AddComponent<TableManager>();
+        managers.AddComponent<SoundManager>();
+        managers.AddComponent<ResourceManager>();
+        managers.AddComponent<AdManager>();
+        managers.AddComponent<FacebookManager>();
+        managers.AddComponent<GooglePlayManager>();
+
         var app = new GameObject("AppManager");
         GameObject.DontDestroyOnLoad(app);
         app.AddComponent<AppManager>();

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using Raylib_cs;
+using StrikeHaven.Engine;
+using StrikeHaven.Engine.Raylib;
+using StrikeHaven.Engine.Raylib.Demo;
+using RL = Raylib_cs.Raylib;
+using Camera = StrikeHaven.Engine.Camera;
+using Material = StrikeHaven.Engine.Material;
+
+namespace StrikeHaven.Bench;
+
+/// <summary>
+/// Frame rates of the demo lane at 720x1280, uncapped: through the whole engine with 10 and 100 pins,
+/// and the same meshes, shader and camera drawn by a bare raylib loop, to show what the engine costs.
+/// </summary>
+public static class RenderBench
+{
+    const int Width = 720, Height = 1280, WarmUp = 60, Frames = 300;
+
+    public static void Run()
+    {
+        if (!RaylibHost.HasDisplay)
+        {
+            foreach (var name in new[] { "render_fps_10pins", "render_fps_100pins", "raw_render_fps_10pins", "render_overhead_ratio" })
+                Console.WriteLine($"{name}: no display (run the bench under xvfb-run)");
+            return;
+        }
+        using var host = new RaylibHost(new RaylibHostOptions
+        {
+            Width = Width, Height = Height, VSync = false, Resizable = false, Audio = false, PauseWhenInactive = false,
+            Msaa = Environment.GetEnvironmentVariable("BENCH_MSAA") == "1",
+        });
+        if (int.TryParse(Environment.GetEnvironmentVariable("BENCH_SHADOW"), out var shadowSize))
+            host.Renderer.ShadowMapSize = shadowSize;
+        var ten = NewGame(host);
+        DemoScene.Build(ten.Context, new DemoSceneOptions { Measurer = host.Renderer.Measurer });
+        double fps10 = Measure(ten);
+        var hundred = NewGame(host);
+        DemoScene.Build(hundred.Context, new DemoSceneOptions { Pins = 100, Measurer = host.Renderer.Measurer });
+        double fps100 = Measure(hundred);
+        double raw = MeasureRaw(ten.Context);
+        Console.WriteLine($"render_fps_10pins: {fps10:F1} (goal >= 120)");
+        Console.WriteLine($"render_fps_100pins: {fps100:F1} (goal >= 60)");
+        Console.WriteLine($"raw_render_fps_10pins: {raw:F1}");
+        Console.WriteLine($"render_overhead_ratio: {raw / fps10:F2} (goal <= 1.5)");
+    }
+
+    static EngineHost NewGame(RaylibHost host)
+    {
+        var game = new EngineHost(new EngineContext()) { Renderer = host.Renderer };
+        game.Context.Screen.Width = Width;
+        game.Context.Screen.Height = Height;
+        return game;
+    }
+
+    static double Measure(EngineHost game)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        for (int i = 0; i < WarmUp + Frames; i++)
+        {
+            if (i == WarmUp)
+                clock.Restart();
+            double now = clock.Elapsed.TotalSeconds;
+            game.Frame(i == 0 ? 1f / 60f : (float)Math.Max(1e-4, now - last));
+            last = clock.Elapsed.TotalSeconds;
+        }
+        return Frames / clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>The same draws with nothing but raylib: matrices, uniforms and passes made once, no scene walk, no UI.</summary>
+    static unsafe double MeasureRaw(EngineContext context)
+    {
+        context.MakeCurrent();
+        var meshes = new MeshCache();
+        var shader = new LitShader();
+        var lit = RL.LoadMaterialDefault();
+        lit.Shader = shader.Shader;
+        var depth = RL.LoadMaterialDefault();
+        depth.Shader = shader.DepthShader;
+        var textures = new TextureCache();
+        var mirror = Matrix4x4.CreateScale(-1, 1, 1);
+        var items = new List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Material Mat, bool Cast)>();
+        foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
+            if (r.Mesh != null && meshes.TryGet(r.Mesh, out var gpu, out _, out _))
+                items.Add((gpu, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * mirror), r.SharedMaterial!, r.CastShadows));
+        var cam = Camera.Main!;
+        static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
+        var eye = M(cam.Transform.Position);
+        var proj = Raymath.MatrixPerspective(cam.FieldOfView * Mathf.Deg2Rad, (double)Width / Height, cam.NearClipPlane, cam.FarClipPlane);
+        var view = Raymath.MatrixLookAt(eye, eye + M(cam.Transform.Forward), M(cam.Transform.Up));
+        var light = GameObject.FindObjectOfType<Light>()!;
+        var lightDir = Vector3.Normalize(M(light.Transform.Forward));
+        var centre = M(DemoScene.HeadPin) - lightDir * 6f;
+        var lightView = Raymath.MatrixLookAt(centre, centre + lightDir, Vector3.UnitY);
+        var lightProj = Raymath.MatrixOrtho(-1.5, 1.5, -11, 11, 0, 30);
+        var lightVP = Raymath.MatrixMultiply(lightView, lightProj);
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture.Width = target.Texture.Height = 2048;
+        target.Depth.Id = Rlgl.LoadTextureDepth(2048, 2048, false);
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+
+        shader.SetVec3(shader.LightDir, lightDir);
+        shader.SetColor3(shader.LightColor, light.Color * light.Intensity);
+        shader.SetColor3(shader.Ambient, light.Ambient);
+        shader.SetVec3(shader.ViewPos, eye);
+        shader.SetFloat(shader.FogDensity, 0.018f);
+        shader.SetInt(shader.ShadowOn, 1);
+        shader.SetMatrix(shader.LightVP, lightVP);
+        shader.SetFloat(shader.ShadowTexel, 1f / 2048);
+
+        var clock = Stopwatch.StartNew();
+        for (int f = 0; f < WarmUp + Frames; f++)
+        {
+            if (f == WarmUp)
+                clock.Restart();
+            RL.BeginDrawing();
+            RL.BeginTextureMode(target);
+            RL.ClearBackground(Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            var saveP = Rlgl.GetMatrixProjection();
+            var saveV = Rlgl.GetMatrixModelview();
+            Rlgl.SetMatrixProjection(lightProj);
+            Rlgl.SetMatrixModelView(lightView);
+            Rlgl.EnableDepthTest();
+            Rlgl.SetCullFace(0);
+            foreach (var it in items)
+                if (it.Cast)
+                    RL.DrawMesh(it.Mesh, depth, it.Model);
+            Rlgl.SetCullFace(1);
+            Rlgl.SetMatrixProjection(saveP);
+            Rlgl.SetMatrixModelView(saveV);
+            RL.EndTextureMode();
+
+            RL.ClearBackground(new Raylib_cs.Color(16, 14, 30, 255));
+            Rlgl.DrawRenderBatchActive();
+            saveP = Rlgl.GetMatrixProjection();
+            saveV = Rlgl.GetMatrixModelview();
+            Rlgl.SetMatrixProjection(proj);
+            Rlgl.SetMatrixModelView(view);
+            Rlgl.EnableDepthTest();
+            Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+            Rlgl.EnableTexture(target.Depth.Id);
+            Rlgl.ActiveTextureSlot(0);
+            foreach (var it in items)
+            {
+                lit.Maps[0].Texture = textures.Get(it.Mat.MainTexture ?? WhiteTexture);
+                lit.Maps[0].Color = new Raylib_cs.Color((byte)(it.Mat.Color.R * 255), (byte)(it.Mat.Color.G * 255), (byte)(it.Mat.Color.B * 255), (byte)(it.Mat.Color.A * 255));
+                shader.SetVec2(shader.UvScale, it.Mat.TextureScale);
+                shader.SetFloat(shader.Gloss, it.Mat.Glossiness);
+                shader.SetColor3(shader.Emission, it.Mat.Emission);
+                shader.SetInt(shader.Unlit, it.Mat.Unlit ? 1 : 0);
+                shader.SetInt(shader.ReceiveShadow, 1);
+                if (it.Mat.Transparent)
+                    Rlgl.DisableDepthMask();
+                RL.DrawMesh(it.Mesh, lit, it.Model);
+                Rlgl.EnableDepthMask();
+            }
+            Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(saveP);
+            Rlgl.SetMatrixModelView(saveV);
+            RL.EndDrawing();
+        }
+        double fps = Frames / clock.Elapsed.TotalSeconds;
+        Rlgl.UnloadFramebuffer(target.Id);
+        Rlgl.UnloadTexture(target.Depth.Id);
+        meshes.Dispose();
+        textures.Dispose();
+        shader.Dispose();
+        return fps;
+    }
+
+    static readonly Texture WhiteTexture = ProceduralTextures.Solid(StrikeHaven.Engine.Color.White);
+}
