@@ -11,32 +11,35 @@ namespace StrikeHaven.Game;
 public static class UIKit
 {
     // Palette.
-    public static readonly Color Backdrop = new(0.07f, 0.11f, 0.24f);
+    public static readonly Color Backdrop = Theme.BackgroundBottom;
     public static readonly Color BackdropLight = new(0.13f, 0.2f, 0.42f);
-    public static readonly Color Card = new(0.98f, 0.97f, 1f);
+    public static readonly Color Card = Theme.Panel;
     public static readonly Color CardDark = new(0.17f, 0.24f, 0.47f);
-    public static readonly Color Ink = new(0.13f, 0.15f, 0.27f);
+    public static readonly Color Ink = Theme.TextDark;
     public static readonly Color InkSoft = new(0.42f, 0.45f, 0.58f);
     public static readonly Color White = new(1f, 1f, 1f);
-    public static readonly Color Orange = new(1f, 0.56f, 0.13f);
-    public static readonly Color Green = new(0.22f, 0.76f, 0.38f);
+    public static readonly Color Orange = Theme.Primary;
+    public static readonly Color Green = Theme.Positive;
     public static readonly Color Blue = new(0.24f, 0.52f, 0.98f);
     public static readonly Color Purple = new(0.58f, 0.36f, 0.93f);
-    public static readonly Color Red = new(0.93f, 0.27f, 0.3f);
-    public static readonly Color Gold = new(1f, 0.8f, 0.18f);
-    public static readonly Color Teal = new(0.12f, 0.72f, 0.78f);
+    public static readonly Color Red = Theme.Warning;
+    public static readonly Color Gold = Theme.Gold;
+    public static readonly Color Teal = Theme.Secondary;
     public static readonly Color Pink = new(0.96f, 0.38f, 0.62f);
-    public static readonly Color Grey = new(0.55f, 0.58f, 0.66f);
+    public static readonly Color Grey = Theme.Disabled;
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.28f);
 
     static readonly ConditionalWeakTable<EngineContext, Dictionary<string, Sprite>> s_Sprites = new();
 
     /// <summary>
-    /// The sprite for a piece of art by name: drawn shapes made here ("round", "circle",
-    /// "pill"); null for anything else, which draws as a plain rectangle of its colour.
+    /// The sprite for a piece of art by name: the game's art set ("icon_gold", "btn_primary"...),
+    /// or the plain shapes made here ("round", "circle", "pill", "soft"); null for anything else,
+    /// which draws as a rectangle of its colour.
     /// </summary>
     public static Sprite? Art(string name)
     {
+        if (name is not ("round" or "round_small" or "circle" or "pill" or "soft") && GameArt.TryGet(name) is { } art)
+            return art;
         var cache = s_Sprites.GetValue(EngineContext.Current, _ => new());
         if (cache.TryGetValue(name, out var s))
             return s;
@@ -205,9 +208,22 @@ public static class UIKit
         return l;
     }
 
-    /// <summary>A rounded button with a darker lip, a caption and the pressed and disabled tints.</summary>
+    // The art's button faces by colour; other colours are drawn here.
+    static string? ButtonArt(Color c, bool round)
+    {
+        string? kind = c == Orange ? "primary" : c == Teal ? "secondary" : c == Green ? "green" : c == Red ? "red"
+            : c == Gold ? (round ? null : "gold") : c == Grey ? "disabled" : null;
+        if (kind == null)
+            return round ? "btn_round_white" : null;
+        return (round ? "btn_round_" : "btn_") + kind;
+    }
+
+    /// <summary>A chunky button: the art's face over its lip, a caption, and the pressed and disabled looks.</summary>
     public static Button Button(Transform parent, string name, Color color, string caption, float fontSize, Action? onClick, string art = "round")
     {
+        var spriteName = ButtonArt(color, art == "circle");
+        if (spriteName != null && Art(spriteName) is { } sprite)
+            return ArtButton(parent, name, spriteName, sprite, color, caption, fontSize, onClick);
         var rt = Node(parent, name);
         var lip = Rect(rt.Transform, "Lip", Darker(color, 0.65f), art);
         lip.Rt().Fill(0, 0, 0, 10);
@@ -233,6 +249,41 @@ public static class UIKit
         return b;
     }
 
+    static Button ArtButton(Transform parent, string name, string spriteName, Sprite sprite, Color color, string caption, float fontSize, Action? onClick)
+    {
+        var rt = Node(parent, name);
+        var face = rt.GameObject.AddComponent<Image>();
+        face.Sprite = sprite;
+        face.Mode = sprite.Border != Vector4.Zero ? ImageDrawMode.Sliced : ImageDrawMode.Simple;
+        // The white round face takes the button's colour.
+        face.Color = spriteName == "btn_round_white" ? Theme.Lighten(color, 0.1f) : White;
+        // Content sits on a "Face" child so callers can add to it as with the drawn buttons.
+        var content = Node(rt.Transform, "Face").Fill(0, 12, 0, 0);
+        var b = rt.GameObject.AddComponent<Engine.Button>();
+        b.TargetGraphic = face;
+        b.PressedColor = new Color(0.9f, 0.9f, 0.9f);
+        b.DisabledColor = new Color(0.7f, 0.7f, 0.75f, 0.85f);
+        if (onClick != null)
+            b.OnClick.AddListener(onClick);
+        if (Art(spriteName + "_pressed") is { } pressed)
+            rt.GameObject.AddComponent<PressedSprite>().Set(face, sprite, pressed);
+        if (GlyphArt(caption) is { } glyphArt && Art(glyphArt) is { } icon)
+        {
+            var pic = Rect(content.Transform, "Glyph", White, null);
+            pic.Sprite = icon;
+            pic.PreserveAspect = true;
+            pic.RaycastTarget = false;
+            pic.Rt().Fill(14, 10, 14, 10);
+        }
+        else if (caption.Length > 0)
+        {
+            var l = Bold(content.Transform, "Label", caption, fontSize);
+            l.Rt().Fill(16, 4, 16, 4);
+        }
+        rt.GameObject.AddComponent<ClickSound>();
+        return b;
+    }
+
     /// <summary>The caption label of a button made by <see cref="Button"/>.</summary>
     public static Label? Caption(Engine.Button b) => UtilFind.GetComponentInChildren<Label>(b.GameObject, "Label");
 
@@ -248,8 +299,44 @@ public static class UIKit
     }
 
     /// <summary>An icon: the named art when there is some, else a coloured disc with a glyph.</summary>
-    public static Image Icon(Transform parent, string name, string glyph, Color color, float size)
+    /// <summary>The art for a glyph the screens use as an icon, or null.</summary>
+    public static string? GlyphArt(string glyph) => glyph switch
     {
+        "G" => "icon_gold",
+        "♥" => "icon_play_point",
+        "▶" => "icon_video",
+        "$" => "icon_shop",
+        "★" => "icon_home",
+        "●" => "icon_equip",
+        "ST" => "icon_stage_pin",
+        "100" => "icon_pin100",
+        "VS" => "icon_vs",
+        "2P" => "icon_players",
+        "#1" => "icon_ranking",
+        "▣" => "icon_gift",
+        "!" => "icon_info",
+        "✓" => "icon_check",
+        "▼" => "icon_arrow",
+        "♪" => "icon_music",
+        "♫" => "icon_sound",
+        "X" => "icon_close",
+        "‹" => "icon_back",
+        "+" => "icon_plus",
+        _ => null,
+    };
+
+    public static Image Icon(Transform parent, string name, string glyph, Color color, float size, string? art = null)
+    {
+        art ??= GlyphArt(glyph);
+        if (art != null && Art(art) is { } sprite)
+        {
+            var pic = Rect(parent, name, White, null);
+            pic.Sprite = sprite;
+            pic.PreserveAspect = true;
+            pic.Rt().SizeDelta = new Vector2(size, size);
+            pic.RaycastTarget = false;
+            return pic;
+        }
         var img = Rect(parent, name, color, "circle");
         img.Rt().SizeDelta = new Vector2(size, size);
         img.RaycastTarget = false;
@@ -302,13 +389,9 @@ public static class UIKit
     public static Color Darker(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
     /// <summary>The frame colour of an item quality.</summary>
-    public static Color QualityColor(ItemQuality q) => (int)q switch
-    {
-        1 => Blue,
-        2 => Purple,
-        3 => Orange,
-        _ => Grey,
-    };
+    public static Color QualityColor(ItemQuality q) => Theme.Quality((int)q);
+
+    public static string QualityName(ItemQuality q) => Theme.QualityName((int)q).ToLowerInvariant();
 
     /// <summary>
     /// Whole percent of a stored fraction, rounded down, without losing a point to binary
@@ -338,22 +421,26 @@ public static class UIKit
         Sprite? sprite = null;
         if (!string.IsNullOrEmpty(image) && ResourceManager.HasInstance && !image.Contains("://"))
             sprite = ResourceManager.Instance.GetBotSprite(image);
+        sprite ??= ResourceManager.HasInstance ? ResourceManager.Instance.GetSpriteUserDefault() : null;
         picture.Sprite = sprite ?? Art("circle");
         picture.Mode = ImageDrawMode.Simple;
         picture.Color = sprite != null ? White : FlagColor(userName ?? "");
         var initial = UtilFind.GetComponentInChildren<Label>(picture.GameObject, "Initial");
         if (initial != null)
             initial.Text = sprite != null || string.IsNullOrEmpty(userName) ? "" : userName[..1].ToUpperInvariant();
+        picture.PreserveAspect = sprite != null;
     }
 
     /// <summary>A horizontal gauge: a dark track and a filled bar; returns the bar.</summary>
     public static Image Gauge(Transform parent, string name, Color fill, float w, float h)
     {
-        var track = Rect(parent, name, new Color(0, 0, 0, 0.35f), "pill");
+        var track = Art("bar_track") != null ? Rect(parent, name, White, "bar_track") : Rect(parent, name, new Color(0, 0, 0, 0.35f), "pill");
         track.Rt().SizeDelta = new Vector2(w, h);
         track.RaycastTarget = false;
-        var bar = Rect(track.Transform, "Fill", fill, null);
-        bar.Rt().Fill(4, 4, 4, 4);
+        var barArt = fill == Green ? "bar_fill_exp" : fill == Gold ? "bar_fill_gold" : fill == Red ? "bar_fill_red" : "bar_fill";
+        var bar = Rect(track.Transform, "Fill", Art(barArt) != null ? White : fill, null);
+        bar.Sprite = Art(barArt);
+        bar.Rt().Fill(6, 6, 6, 6);
         bar.Mode = ImageDrawMode.FilledHorizontal;
         bar.FillAmount = 0;
         bar.RaycastTarget = false;

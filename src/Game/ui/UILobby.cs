@@ -44,7 +44,7 @@ public class UILobby : UIView
         area.OffsetMin = new Vector2(60, 430);
         area.OffsetMax = new Vector2(-200, -470);
 
-        var stage = ModeButton(area, "Stage", UIKit.Orange, UtilLocal.Get(5100), "★", OnStageClick);
+        var stage = ModeButton(area, "Stage", UIKit.Orange, UtilLocal.Get(5100), "ST", OnStageClick);
         Place(stage, 0, 0.62f, 1, 1);
         stageSubtitle = UIKit.Bold(Face(stage).Transform, "Sub", "", 48, new Color(1, 0.95f, 0.8f));
         stageSubtitle.Rt().At(0.5f, 0, 80, 70, 560, 70);
@@ -93,11 +93,11 @@ public class UILobby : UIView
         menuFace.Fill();
         (string glyph, string label, Color color, Action click)[] side =
         [
-            ("D", UtilLocal.Get(5107), UIKit.Green, OnEventDailyClick),
-            ("+", UtilLocal.Get(5108), UIKit.Pink, OnMoreGameClick),
-            ("A", UtilLocal.Get(5704), UIKit.Gold, OnAchievementClick),
-            ("L", UtilLocal.Get(5705), UIKit.Teal, OnLeaderboardClick),
-            ("P", UtilLocal.Get(5110), UIKit.Blue, OnFacebookClick),
+            ("icon_calendar", UtilLocal.Get(5107), UIKit.Green, OnEventDailyClick),
+            ("icon_gift", UtilLocal.Get(5108), UIKit.Pink, OnMoreGameClick),
+            ("icon_trophy", UtilLocal.Get(5704), UIKit.Gold, OnAchievementClick),
+            ("icon_crown", UtilLocal.Get(5705), UIKit.Teal, OnLeaderboardClick),
+            ("icon_info", UtilLocal.Get(5110), UIKit.Blue, OnFacebookClick),
         ];
         for (int i = 0; i < side.Length; i++)
         {
@@ -110,7 +110,8 @@ public class UILobby : UIView
                 slot = noAdsPosition;
                 y = 0;
             }
-            var b = UIKit.Button(slot, "Side" + i, side[i].color, side[i].glyph, 56, side[i].click, "circle");
+            var b = UIKit.Button(slot, "Side" + i, side[i].color, "", 56, side[i].click, "circle");
+            UIKit.Icon(UtilFind.GetTransformInChildren(b.GameObject, "Face")!, "Icon", "", UIKit.White, 84, side[i].glyph).Rt().At(0.5f, 0.5f, 0, 0, 84, 84);
             b.Rt().At(0.5f, i == 1 ? 0.5f : 1, 0, y, 124, 130);
             var cap = UIKit.Bold(b.Transform, "Caption", side[i].label, 26);
             cap.Rt().At(0.5f, 0, 0, -30, 170, 60);
@@ -133,6 +134,16 @@ public class UILobby : UIView
     /// <summary>A bowling ball with its three finger holes, rolling slowly.</summary>
     internal static void Ball(Transform parent, float x, float y, float size)
     {
+        if (UIKit.Art("icon_ball") is { } art)
+        {
+            var pic = UIKit.Rect(parent, "Ball", UIKit.White, null);
+            pic.Sprite = art;
+            pic.PreserveAspect = true;
+            pic.RaycastTarget = false;
+            pic.Rt().At(0.5f, 0.5f, x, y, size, size);
+            pic.Transform.TweenLocalRotate(new Vector3(0, 0, -360), 6f, false).SetLoops(-1).SetEase(Ease.Linear);
+            return;
+        }
         var ball = UIKit.Rect(parent, "Ball", new Color(0.35f, 0.2f, 0.7f), "circle");
         ball.Rt().At(0.5f, 0.5f, x, y, size, size);
         ball.RaycastTarget = false;

@@ -29,7 +29,7 @@ public class UIOption : UIView
             (bgm, 5200, "♪", UIKit.Purple, OnBgmClick),
             (sfx, 5201, "♫", UIKit.Teal, OnSfxClick),
             (vibration, 5202, "~", UIKit.Orange, OnVibrationiClick),
-            (push, 5203, "!", UIKit.Pink, OnPushClick),
+            (push, 5203, "✓", UIKit.Pink, OnPushClick),
         ];
         for (int i = 0; i < rows.Length; i++)
         {

@@ -38,12 +38,12 @@ public class UIProfile : UIView
         close.Rt().At(1, 1, -10, -10, 110, 116);
 
         // Statistics chips.
-        (string glyph, int text, Color c)[] stats = [("P", 110, UIKit.Red), ("S", 109, UIKit.Blue), ("G", 111, UIKit.Gold)];
+        (string glyph, int text, Color c)[] stats = [("icon_power", 110, UIKit.Red), ("icon_spin", 109, UIKit.Blue), ("icon_goldup", 111, UIKit.Gold)];
         var labels = new Label[3];
         for (int i = 0; i < 3; i++)
         {
             var chip = UIKit.Panel(card.Transform, "Stat" + i, new Color(0.92f, 0.93f, 0.98f), false).At(0.5f, 1, (i - 1) * 310, -420, 290, 120);
-            UIKit.Icon(chip.Transform, "Icon", stats[i].glyph, stats[i].c, 80).Rt().At(0, 0.5f, 55, 0, 80, 80);
+            UIKit.Icon(chip.Transform, "Icon", stats[i].glyph[5..6].ToUpperInvariant(), stats[i].c, 80, stats[i].glyph).Rt().At(0, 0.5f, 55, 0, 80, 80);
             UIKit.Text(chip.Transform, "Name", UtilLocal.Get(stats[i].text), 28, UIKit.InkSoft, true, TextAlign.MiddleLeft).Rt().At(0, 0.5f, 185, 25, 180, 40);
             labels[i] = UIKit.Text(chip.Transform, "Value", "0", 44, UIKit.Ink, true, TextAlign.MiddleLeft);
             labels[i].Rt().At(0, 0.5f, 185, -20, 180, 56);

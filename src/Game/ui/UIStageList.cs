@@ -64,6 +64,8 @@ public class UIStageList : UIView
         mark.Rt().At(0.5f, 1, 0, 70, 120, 110);
         var arrow = UIKit.Icon(mark.Transform, "Arrow", "▼", UIKit.Orange, 100);
         arrow.Rt().At(0.5f, 0.5f, 0, 0, 100, 100);
+        if (arrow.Sprite != null && arrow.Sprite.Name != "circle")
+            arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
         arrow.Transform.TweenLocalMoveY(24, 0.5f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
         curPlayMark = mark.GameObject;
         curPlayMark.SetActive(false);
