@@ -224,13 +224,14 @@ public class UIProfile : UIView
         if (!success)
             return;
         var app = AppManager.Instance;
-        if (!app.User.pluginInfo.isFacebookLogin)
+        // The first sign-in's gift box needs the box-opening screen: until it is there the flag
+        // stays unset, so the gift waits for a later sign-in rather than being lost.
+        var box = UIViewManager.Instance.GetRegisteredByName("UIBoxOpen");
+        if (!app.User.pluginInfo.isFacebookLogin && box != null)
         {
             app.User.pluginInfo.isFacebookLogin = true;
             app.SaveLocalData();
-            var box = UIViewManager.Instance.GetRegisteredByName("UIBoxOpen");
-            if (box != null)
-                UIViewManager.Instance.PushView(box, new Dictionary<string, object?> { ["box_id"] = 4 });
+            UIViewManager.Instance.PushView(box, new Dictionary<string, object?> { ["box_id"] = 4 });
         }
         ShowView();
         UIViewManager.Instance.Top?.SetUser(app.User);
