@@ -82,4 +82,35 @@ public class WidgetTests
         game.Host.RunSeconds(1.2f);
         Assert.Equal(UtilString.GetComma(shown + 1000), top.GoldText);
     }
+
+    [Fact]
+    public void Localised_labels_follow_the_language_and_toggles_switch_their_objects()
+    {
+        var game = new GameFixture().BootToLobby();
+        var go = new GameObject("Label");
+        var label = go.AddComponent<Label>();
+        var local = go.AddComponent<UILocalText>();
+        local.m_Id = 14;
+        game.Host.Step(2);
+        Assert.Equal(UtilLocal.Get(14), label.Text);
+        var before = LocalManager.Instance.CurLanguage;
+        LocalManager.Instance.CurLanguage = before == LocalManager.Language.kr ? LocalManager.Language.en : LocalManager.Language.kr;
+        game.Host.Step(2);
+        Assert.Equal(LocalManager.Instance.GetText(14), label.Text);
+        LocalManager.Instance.CurLanguage = before;
+
+        var t = new GameObject("Toggle");
+        var toggle = t.AddComponent<Toggle>();
+        var objects = t.AddComponent<UIToggledObjects>();
+        var on = new GameObject("On");
+        var off = new GameObject("Off");
+        objects.active.Add(on);
+        objects.deactive.Add(off);
+        toggle.IsOn = true;
+        Assert.True(on.ActiveSelf);
+        Assert.False(off.ActiveSelf);
+        toggle.IsOn = false;
+        Assert.False(on.ActiveSelf);
+        Assert.True(off.ActiveSelf);
+    }
 }
