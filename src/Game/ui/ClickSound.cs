@@ -15,6 +15,15 @@ public sealed class ClickSound : Component
         t?.OnValueChanged.AddListener(on => { if (on) Play(); });
     }
 
+    // A button hidden before its first frame keeps the disabled tint its disabling gave it until
+    // its own late update runs; shown again, it looks normal at once.
+    protected override void OnEnable()
+    {
+        var b = GameObject.GetComponent<Selectable>();
+        if (b != null && b.Interactable && b.TargetGraphic != null)
+            b.TargetGraphic.TransitionTint = b.NormalColor;
+    }
+
     void Play()
     {
         if (SoundManager.HasInstance)

@@ -172,16 +172,20 @@ public class UILobby : UIView
     static Button ModeButton(RectTransform parent, string name, Color color, string caption, string glyph, Action click)
     {
         var b = UIKit.Button(parent.Transform, name, color, "", 60, click);
-        var shadow = UIKit.Rect(b.Transform, "Shadow", UIKit.Shadow, "soft");
-        shadow.Transform.SetAsFirstSibling();
-        shadow.Rt().Fill(-16, -26, -16, -4);
+        // The art's buttons carry their own shadow; a drawn one gets a soft one under it.
+        if (b.GameObject.GetComponent<Image>() == null)
+        {
+            var shadow = UIKit.Rect(b.Transform, "Shadow", UIKit.Shadow, "soft");
+            shadow.Transform.SetAsFirstSibling();
+            shadow.Rt().Fill(-16, -26, -16, -4);
+            shadow.RaycastTarget = false;
+        }
         var face = Face(b);
         var icon = UIKit.Icon(face.Transform, "Icon", glyph, UIKit.Darker(color, 0.75f), 120);
         icon.Rt().At(0, 0.5f, 85, 20, 120, 120);
         var label = UIKit.Bold(face.Transform, "Label", caption, 58, UIKit.White, TextAlign.MiddleLeft);
         label.Wrap = false;
         label.Rt().Fill(160, 40, 16, 40);
-        shadow.RaycastTarget = false;
         return b;
     }
 
