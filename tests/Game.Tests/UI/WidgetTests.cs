@@ -113,4 +113,36 @@ public class WidgetTests
         Assert.False(on.ActiveSelf);
         Assert.True(off.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(BowlingScore.KnockDown.Spare, "Spare", null)]
+    [InlineData(BowlingScore.KnockDown.Turkey, "Turkey", null)]
+    [InlineData(BowlingScore.KnockDown.Bagger5, "Bagger", "5")]
+    [InlineData(BowlingScore.KnockDown.PerfectGame, "PerfectGame", "300")]
+    public void Each_roll_kind_has_its_banner(BowlingScore.KnockDown kind, string banner, string? count)
+    {
+        var game = new GameFixture().BootToLobby();
+        var (root, text) = game.Views.Common!.BannerFor(kind, 300);
+        Assert.Equal(banner, root!.Name);
+        Assert.Equal(count, text);
+        game.Views.Common.ShowKnockDown(kind, 10, 300);
+        game.Host.Step(2);
+        Assert.True(root.ActiveSelf);
+        game.Host.RunSeconds(1.6f);
+        Assert.False(root.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pin_toast_shows_for_knocked_pins_only()
+    {
+        var game = new GameFixture().BootToLobby();
+        var common = game.Views.Common!;
+        common.ShowKnockDownPIns(0);
+        game.Host.Step(2);
+        Assert.False(common.FallDownPinCount.Root!.ActiveSelf);
+        common.ShowKnockDownPIns(7);
+        game.Host.Step(2);
+        Assert.True(common.FallDownPinCount.Root.ActiveSelf);
+        Assert.Equal("x7", common.FallDownPinCount.PinCount!.Text);
+    }
 }
