@@ -41,7 +41,7 @@ public class BallController : Component
     public GameObject? SpeedUpEffect => m_SpeedUpEffect;
 
     /// <summary>Where the reports go; the game manager unless a test or a replay says otherwise.</summary>
-    public Func<GameManager?> Reports { get; set; } = () => GameManager.HasInstance ? GameManager.Instance : null;
+    public Func<IBallReports?> Reports { get; set; } = () => GameManager.HasInstance ? GameManager.Instance : null;
 
     /// <summary>The force a throw of the given power adds over one step.</summary>
     public static float ShotForce(float weight) => weight * 0.2f + 178f;

@@ -7,7 +7,7 @@ namespace StrikeHaven.Game;
 /// match over to the bot, forwards the ball's events to the current controller, and runs the
 /// step every result screen ends with (the review prompt or one notice).
 /// </summary>
-public class GameManager : SingletonComponent<GameManager>
+public class GameManager : SingletonComponent<GameManager>, IBallReports
 {
     GameType m_GameType;
     int m_Id = -1;

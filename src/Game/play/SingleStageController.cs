@@ -206,9 +206,14 @@ public class SingleStageController : BaseGameController
 
     void DestroyPins()
     {
+        // Out of the simulation now: a new rack in the same place must not meet the old one for a step.
         foreach (var pin in m_Pins)
-            if (!pin.IsDestroyed)
-                Destroy(pin.GameObject);
+        {
+            if (pin.IsDestroyed)
+                continue;
+            pin.GameObject.SetActive(false);
+            Destroy(pin.GameObject);
+        }
         m_Pins.Clear();
     }
 
@@ -566,7 +571,9 @@ public class SingleStageController : BaseGameController
         ads.ShowRewardVideo(completed => OnBonusVideo(completed, generation), "bonus_chance");
     }
 
-    void OnBonusVideo(bool completed, int generation)
+    internal int Generation => m_Generation;
+
+    internal void OnBonusVideo(bool completed, int generation)
     {
         if (generation != m_Generation || m_Fsm == null || m_Fsm.IsStopped || m_Fsm.State != State.StageContinue)
             return;

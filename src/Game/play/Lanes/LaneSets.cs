@@ -37,7 +37,11 @@ public static class LaneSets
         // The lane runs from the foul line to the end of the deck; the approach lies behind it.
         var lane = Box(root, "Lane", new Vector3(LaneWidth, 0.1f, deckEnd), new Vector3(0, -0.05f, deckEnd * 0.5f), looks.Lane, GameLayers.StageFloor);
         lane.Tag = "Lane";
-        Box(root, "Approach", new Vector3(LaneWidth + GutterWidth * 2 + 0.3f, 0.1f, 6f), new Vector3(0, -0.05f, -3f), looks.Approach, GameLayers.StageFloor);
+        // One floor from the approach to the deck: a seam under the foul line would kick the ball sideways.
+        var floor = lane.GetComponent<BoxCollider>()!;
+        floor.Size = new Vector3(LaneWidth, 0.1f, deckEnd + 6f);
+        floor.Center = new Vector3(0f, 0f, -3f);
+        Visual(root, "Approach", MeshBuilder.Box(new Vector3(LaneWidth + GutterWidth * 2 + 0.3f, 0.1f, 6f)), looks.Approach, new Vector3(0, -0.051f, -3f));
         Visual(root, "Foul", MeshBuilder.Box(new Vector3(LaneWidth, 0.004f, 0.025f)), looks.Foul, new Vector3(0, 0.001f, 0f));
         for (int a = -3; a <= 3; a++)
             Visual(root, "Arrow" + a, MeshBuilder.Box(new Vector3(0.022f, 0.003f, 0.13f)), looks.Mark, new Vector3(a * 0.127f, 0.001f, 4.6f + MathF.Abs(a) * 0.16f));
@@ -64,7 +68,7 @@ public static class LaneSets
         }
 
         // Kickback walls beside the deck send pins back in; the pit behind catches them.
-        float kx = wide ? 2.4f : LaneWidth * 0.5f + GutterWidth + 0.13f;
+        float kx = wide ? 2.4f : LaneWidth * 0.5f + GutterWidth + 0.05f;
         float kz0 = wide ? 18.6f : 18.2f, kz1 = deckEnd + 2.2f;
         for (int side = -1; side <= 1; side += 2)
             Box(root, side < 0 ? "KickbackL" : "KickbackR", new Vector3(0.1f, 0.9f, kz1 - kz0), new Vector3(side * kx, 0.3f, (kz0 + kz1) * 0.5f), looks.Capping, 0);
@@ -93,6 +97,9 @@ public static class LaneSets
         go.Transform.LocalPosition = position;
         var c = go.AddComponent<BoxCollider>();
         c.Size = size;
+        // An oiled lane lets the ball skid far before it rolls; walls and the pit soak up energy.
+        c.Material = layer == GameLayers.StageFloor || name.Contains("Gutter") ? new PhysicMaterial(0.04f, 0f)
+            : name.StartsWith("Kickback") ? new PhysicMaterial(0.2f, 0.7f) : new PhysicMaterial(0.5f, 0.1f);
         if (material != null)
         {
             var r = go.AddComponent<MeshRenderer>();

@@ -11,7 +11,8 @@ public sealed class PlayTemplates
     public const string PinPath = "Pin/Item_Pin_01";
     public const string SpeedUpPath = "Ball/Eff_BallSpeedUp";
     public const float BallMass = 0.36f;
-    public const float PinMass = 0.085f;
+    // Light, lively pins against the ball: a pocket hit carries through the rack to the corners.
+    public const float PinMass = 0.03f;
 
     /// <summary>Each ball's look: base colour, swirl colour, gloss.</summary>
     static readonly (string Name, Color Base, Color Vein, float Gloss)[] s_Balls =
@@ -52,8 +53,8 @@ public sealed class PlayTemplates
     readonly Mesh m_BallMesh;
     readonly Mesh m_ShadowMesh;
     readonly Texture m_ShadowTexture;
-    readonly PhysicMaterial m_BallPhysics = new(0.06f, 0.05f);
-    readonly PhysicMaterial m_PinPhysics = new(0.35f, 0.35f);
+    readonly PhysicMaterial m_BallPhysics = new(0.04f, 0.02f);
+    readonly PhysicMaterial m_PinPhysics = new(0.05f, 0.9f);
     readonly Dictionary<string, Material> m_BallMaterials = new();
 
     PlayTemplates()
@@ -106,8 +107,10 @@ public sealed class PlayTemplates
         hull.Material = m_PinPhysics;
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = PinMass;
-        rb.Drag = 0.1f;
-        rb.AngularDrag = 0.4f;
+        // Pins fly fast enough to pass through a neighbour between two steps.
+        rb.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        rb.Drag = 0f;
+        rb.AngularDrag = 0.05f;
         go.AddComponent<PinController>();
         return go;
     }
