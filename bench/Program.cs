@@ -10,6 +10,7 @@ public static class Program
             return 0;
         Console.WriteLine($"cores: {Environment.ProcessorCount}");
         FrameBench.Run();
+        PlayBench.Run();
         return 0;
     }
 }
