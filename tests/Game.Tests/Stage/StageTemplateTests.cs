@@ -238,4 +238,24 @@ public sealed class StageTemplateTests
         var b = world.Game.Context.Resources.Instantiate("Stage/Stage_A")!;
         Assert.NotSame(a.GetComponent<StageData>()!.FrameDatas[0].Obstacles[0], b.GetComponent<StageData>()!.FrameDatas[0].Obstacles[0]);
     }
+
+    [Fact]
+    public void TheStageManagerHoldsOneLoadedStageUnderItsObject()
+    {
+        using var world = new StageWorld();
+        world.Build(Fixture, "Stage_T02");
+        var manager = StageManager.Instance;
+        manager.LoadStage(new StageTable { id = 1, stageResource = "Stage_T02", mapResource = "Map02" });
+        var first = manager.curStageData!;
+        Assert.Same(manager.Transform, first.Transform.Parent);
+        Assert.Equal(4, first.FrameCount);
+        manager.LoadStage(new StageTable { id = 1, stageResource = "Stage_T02", mapResource = "Map02" });
+        world.Host.Step();
+        Assert.True(first.GameObject.IsDestroyed);
+        Assert.NotSame(first, manager.curStageData);
+        manager.DestroyStage();
+        world.Host.Step();
+        Assert.Null(manager.curStageData);
+        Assert.Equal(0, manager.Transform.ChildCount);
+    }
 }
