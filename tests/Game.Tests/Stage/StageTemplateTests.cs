@@ -258,4 +258,19 @@ public sealed class StageTemplateTests
         Assert.Null(manager.curStageData);
         Assert.Equal(0, manager.Transform.ChildCount);
     }
+
+    [Theory]
+    [InlineData(1, 0f, 20f)]
+    [InlineData(2, -0.1524f, 20.264f)]
+    [InlineData(3, 0.1524f, 20.264f)]
+    [InlineData(5, 0f, 20.528f)]
+    [InlineData(7, -0.4572f, 20.792f)]
+    [InlineData(10, 0.4572f, 20.792f)]
+    public void RackNumbersStandHeadPinFirstThenRowsLeftToRight(int number, float x, float z)
+    {
+        var p = StageRack.Position(number);
+        Assert.Equal(x, p.X, 3);
+        Assert.Equal(0f, p.Y);
+        Assert.Equal(z, p.Z, 3);
+    }
 }
