@@ -28,6 +28,9 @@ public abstract class UIView : Component
     public Dictionary<string, object?>? InMessage { get => m_InMessage; set => m_InMessage = value; }
     public Dictionary<string, object?> OutMessage { get => m_OutMessage; set => m_OutMessage = value; }
 
+    /// <summary>Builds the view's objects under its own object (called once, when the scene is built).</summary>
+    public virtual void BuildLayout() { }
+
     public virtual void InitView() { }
     public virtual void ShowViewFirst() { }
     public virtual void ShowView() { }

@@ -53,6 +53,15 @@ public sealed partial class UIViewManager : SingletonComponent<UIViewManager>
 
     public T? GetRegistered<T>() where T : UIView => GetRegistered(typeof(T)) as T;
 
+    /// <summary>The registered view whose class has this name (for screens that later work adds).</summary>
+    public UIView? GetRegisteredByName(string typeName)
+    {
+        foreach (var v in m_RegisteredViews)
+            if (v.GetType().Name == typeName)
+                return v;
+        return null;
+    }
+
     public UIView? PushView(Type registeredType, Dictionary<string, object?>? message = null, Action<Dictionary<string, object?>>? retCallback = null)
     {
         var view = GetRegistered(registeredType);
@@ -144,6 +153,8 @@ public sealed partial class UIViewManager : SingletonComponent<UIViewManager>
         view.ShowView();
     }
 
+    public bool ActiveViewsContains(UIView view) => m_ActiveViews.Contains(view);
+
     public UIView? GetFrontView() => m_ActiveViews.Count > 0 ? m_ActiveViews[^1] : null;
     public int GetCount() => m_ActiveViews.Count;
 
@@ -190,6 +201,14 @@ public sealed partial class UIViewManager : SingletonComponent<UIViewManager>
     {
         var box = PushView<UIMessageBox>();
         box?.Create(title, message, ok);
+        return box;
+    }
+
+    /// <summary>The buy-gold box: OK and Cancel with the free or video gold button.</summary>
+    public UIMessageBox? ShowGoldMessageBox(Action? ok, Action? cancel)
+    {
+        var box = PushView<UIMessageBox>();
+        box?.CreateBuyGold(ok, cancel);
         return box;
     }
 

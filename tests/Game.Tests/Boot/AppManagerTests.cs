@@ -86,7 +86,7 @@ public class AppManagerTests
             game.Host.TapKey(KeyCode.Escape);
             var before = File.GetLastWriteTimeUtc(UserSaveFile.GetLocalFileName());
             AppManager.Instance.User.info.UserName = "Quitter";
-            Assert.IsType<UIMessageBox>(vm.GetFrontView()).OnOkClick();
+            Assert.IsType<UIMessageBox>(vm.GetFrontView()).OnOKClick();
             Assert.True(quit);
             Assert.Contains("Quitter", UtilCryption.Decrypt(File.ReadAllText(UserSaveFile.GetLocalFileName())));
         }

@@ -7,9 +7,16 @@ namespace StrikeHaven.Game.Tests.Boot;
 /// <summary>The whole game booted headless on a data folder of its own.</summary>
 public sealed class GameFixture
 {
-    public GameFixture(string? dataDirectory = null, FakeWallClock? clock = null)
+    readonly bool m_AdScreen;
+
+    /// <param name="adScreen">
+    /// Keep the game's advertisement screen, which waits for a close press; otherwise ads run on
+    /// the timed presenter, which closes each one by itself after its countdown.
+    /// </param>
+    public GameFixture(string? dataDirectory = null, FakeWallClock? clock = null, bool adScreen = false, int width = 1080, int height = 1920)
     {
-        Host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Clock = clock });
+        m_AdScreen = adScreen;
+        Host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Clock = clock, ScreenWidth = width, ScreenHeight = height });
         Hub = ServiceHub.CreateForTests(Path.Combine(Host.Context.Application.PersistentDataPath, "services"));
         GameBoot.Start(Host.Context, Hub);
     }
@@ -23,6 +30,8 @@ public sealed class GameFixture
     public GameFixture Boot()
     {
         Assert.True(Host.RunUntil(() => AppManager.HasInstance && Host.Context.Scenes.Active.Name != GameBoot.BootScene, 600), "the main scene did not load");
+        if (!m_AdScreen && Hub.Ads is SimulatedAdMediation ads && ads.Presenter is UIAdScreen)
+            ads.Presenter = new TimedAdPresenter();
         Host.Step(30);
         return this;
     }
@@ -46,5 +55,38 @@ public sealed class GameFixture
             vm.RemoveView(vm.GetFrontView()!);
         Assert.IsType<UILobby>(vm.GetFrontView());
         return this;
+    }
+
+    public UIViewManager Views => UIViewManager.Instance;
+
+    /// <summary>Presses and releases the pointer over the middle of an object's rectangle, as a player would.</summary>
+    public void Click(GameObject target, int settleFrames = 3)
+    {
+        var r = RectTransform.Of(target).ScreenRect;
+        float x = r.X + r.Width / 2, y = Host.Context.Screen.Height - (r.Y + r.Height / 2);
+        Host.Pointer.Press(x, y);
+        Host.Step(2);
+        Host.Pointer.Release(x, y);
+        Host.Step(settleFrames);
+    }
+
+    /// <summary>Clicks the first object of that name under a root (inactive ones are not clickable, so it must be shown).</summary>
+    public void Click(Component root, string name, int settleFrames = 3)
+    {
+        var target = FindShown(root.Transform, name);
+        Assert.True(target != null, name + " is not on screen");
+        Click(target!, settleFrames);
+    }
+
+    static GameObject? FindShown(Transform t, string name)
+    {
+        if (!t.GameObject.ActiveInHierarchy)
+            return null;
+        if (t.Name == name)
+            return t.GameObject;
+        foreach (var c in t.Children)
+            if (FindShown(c, name) is { } found)
+                return found;
+        return null;
     }
 }
