@@ -11,6 +11,7 @@ public static class Program
         Console.WriteLine($"cores: {Environment.ProcessorCount}");
         FrameBench.Run();
         RenderBench.Run();
+        PlayBench.Run();
         return 0;
     }
 }

@@ -80,11 +80,28 @@ public static class RenderBench
         depth.Shader = shader.DepthShader;
         var textures = new TextureCache();
         var mirror = Matrix4x4.CreateScale(-1, 1, 1);
-        var items = new List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Material Mat, bool Cast)>();
-        foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
-            if (r.Mesh != null && meshes.TryGet(r.Mesh, out var gpu, out _, out _))
-                items.Add((gpu, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * mirror), r.SharedMaterial!, r.CastShadows));
         var cam = Camera.Main!;
+        // The same grouping as the renderer: one instanced call per mesh and material, the far pins coarse.
+        var items = new List<(Raylib_cs.Mesh Mesh, Matrix4x4[] Models, Material Mat, bool Cast)>();
+        var groups = new Dictionary<(StrikeHaven.Engine.Mesh, Material), List<Matrix4x4>>();
+        var casters = new Dictionary<StrikeHaven.Engine.Mesh, bool>();
+        foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
+        {
+            var mesh = r.MeshSeenFrom(cam.Transform.Position);
+            if (mesh == null)
+                continue;
+            if (!groups.TryGetValue((mesh, r.SharedMaterial!), out var list))
+                groups[(mesh, r.SharedMaterial!)] = list = new List<Matrix4x4>();
+            list.Add(Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * mirror));
+            casters[mesh] = r.CastShadows;
+        }
+        foreach (var ((mesh, mat), models) in groups)
+            if (meshes.TryGet(mesh, out var gpu, out _, out _))
+                items.Add((gpu, models.ToArray(), mat, casters[mesh]));
+        var instanced = RL.LoadMaterialDefault();
+        instanced.Shader = shader.InstancedShader;
+        var instancedDepth = RL.LoadMaterialDefault();
+        instancedDepth.Shader = shader.InstancedDepthShader;
         static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
         var eye = M(cam.Transform.Position);
         var proj = Raymath.MatrixPerspective(cam.FieldOfView * Mathf.Deg2Rad, (double)Width / Height, cam.NearClipPlane, cam.FarClipPlane);
@@ -117,27 +134,36 @@ public static class RenderBench
             if (f == WarmUp)
                 clock.Restart();
             RL.BeginDrawing();
-            RL.BeginTextureMode(target);
-            RL.ClearBackground(Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            var saveP = Rlgl.GetMatrixProjection();
-            var saveV = Rlgl.GetMatrixModelview();
-            Rlgl.SetMatrixProjection(lightProj);
-            Rlgl.SetMatrixModelView(lightView);
-            Rlgl.EnableDepthTest();
-            Rlgl.SetCullFace(0);
-            foreach (var it in items)
-                if (it.Cast)
-                    RL.DrawMesh(it.Mesh, depth, it.Model);
-            Rlgl.SetCullFace(1);
-            Rlgl.SetMatrixProjection(saveP);
-            Rlgl.SetMatrixModelView(saveV);
-            RL.EndTextureMode();
+            // Nothing moves here, so like the renderer it draws the shadow map once.
+            if (f == 0)
+            {
+                RL.BeginTextureMode(target);
+                RL.ClearBackground(Raylib_cs.Color.White);
+                Rlgl.DrawRenderBatchActive();
+                var lightSaveP = Rlgl.GetMatrixProjection();
+                var lightSaveV = Rlgl.GetMatrixModelview();
+                Rlgl.SetMatrixProjection(lightProj);
+                Rlgl.SetMatrixModelView(lightView);
+                Rlgl.EnableDepthTest();
+                Rlgl.SetCullFace(0);
+                foreach (var it in items)
+                    if (it.Cast)
+                    {
+                        if (it.Models.Length == 1)
+                            RL.DrawMesh(it.Mesh, depth, it.Models[0]);
+                        else
+                            RL.DrawMeshInstanced(it.Mesh, instancedDepth, it.Models, it.Models.Length);
+                    }
+                Rlgl.SetCullFace(1);
+                Rlgl.SetMatrixProjection(lightSaveP);
+                Rlgl.SetMatrixModelView(lightSaveV);
+                RL.EndTextureMode();
+            }
 
             RL.ClearBackground(new Raylib_cs.Color(16, 14, 30, 255));
             Rlgl.DrawRenderBatchActive();
-            saveP = Rlgl.GetMatrixProjection();
-            saveV = Rlgl.GetMatrixModelview();
+            var saveP = Rlgl.GetMatrixProjection();
+            var saveV = Rlgl.GetMatrixModelview();
             Rlgl.SetMatrixProjection(proj);
             Rlgl.SetMatrixModelView(view);
             Rlgl.EnableDepthTest();
@@ -146,16 +172,21 @@ public static class RenderBench
             Rlgl.ActiveTextureSlot(0);
             foreach (var it in items)
             {
-                lit.Maps[0].Texture = textures.Get(it.Mat.MainTexture ?? WhiteTexture);
-                lit.Maps[0].Color = new Raylib_cs.Color((byte)(it.Mat.Color.R * 255), (byte)(it.Mat.Color.G * 255), (byte)(it.Mat.Color.B * 255), (byte)(it.Mat.Color.A * 255));
-                shader.SetVec2(shader.UvScale, it.Mat.TextureScale);
-                shader.SetFloat(shader.Gloss, it.Mat.Glossiness);
-                shader.SetColor3(shader.Emission, it.Mat.Emission);
-                shader.SetInt(shader.Unlit, it.Mat.Unlit ? 1 : 0);
-                shader.SetInt(shader.ReceiveShadow, 1);
+                bool many = it.Models.Length > 1;
+                var mat = many ? instanced : lit;
+                mat.Maps[0].Texture = textures.Get(it.Mat.MainTexture ?? WhiteTexture);
+                mat.Maps[0].Color = new Raylib_cs.Color((byte)(it.Mat.Color.R * 255), (byte)(it.Mat.Color.G * 255), (byte)(it.Mat.Color.B * 255), (byte)(it.Mat.Color.A * 255));
+                shader.SetVec2(shader.UvScale, it.Mat.TextureScale, many);
+                shader.SetFloat(shader.Gloss, it.Mat.Glossiness, many);
+                shader.SetColor3(shader.Emission, it.Mat.Emission, many);
+                shader.SetInt(shader.Unlit, it.Mat.Unlit ? 1 : 0, many);
+                shader.SetInt(shader.ReceiveShadow, 1, many);
                 if (it.Mat.Transparent)
                     Rlgl.DisableDepthMask();
-                RL.DrawMesh(it.Mesh, lit, it.Model);
+                if (many)
+                    RL.DrawMeshInstanced(it.Mesh, mat, it.Models, it.Models.Length);
+                else
+                    RL.DrawMesh(it.Mesh, mat, it.Models[0]);
                 Rlgl.EnableDepthMask();
             }
             Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);

@@ -5,7 +5,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: strikehaven [--data-dir DIR] [--lang CODE] [--server URL] [--headless] [--frames N] [--screenshot FILE] [--demo]" +
-        " [--pins 10|100] [--uncapped] [--size WxH]";
+        " [--pins 10|100] [--uncapped] [--size WxH] [--stage N]";
 
     public string? DataDirectory { get; private set; }
     public string? Language { get; private set; }
@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     /// <summary>Pins in the demo rack (10, or 100 for the big rack).</summary>
     public int Pins { get; private set; } = 10;
     public bool Uncapped { get; private set; }
+    /// <summary>Starts the game straight into this stage and throws one ball (for looking at play).</summary>
+    public int? Stage { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
 
@@ -51,6 +53,11 @@ public sealed class DesktopOptions
                         throw new ArgumentException("--size takes WIDTHxHEIGHT, for example 540x960.");
                     o.Width = w;
                     o.Height = h;
+                    break;
+                case "--stage":
+                    if (!int.TryParse(Next(), out var stage) || stage < 1)
+                        throw new ArgumentException("--stage takes a stage number of at least 1.");
+                    o.Stage = stage;
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), out var n) || n < 1)

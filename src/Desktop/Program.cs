@@ -1,5 +1,7 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Engine.Raylib;
+using StrikeHaven.Game;
+using StrikeHaven.Services;
 
 namespace StrikeHaven.Desktop;
 
@@ -69,7 +71,11 @@ public static class Program
         };
         using var host = new RaylibHost(hostOptions);
         var lang = DesktopEnvironment.Apply(host.Context.Application, options);
-        GameComposition.Start(host.Context, options, lang, host.Renderer.Measurer);
+        if (options.Stage is { } stage)
+            StageShowcase.Start(host.Context, ServiceHub.CreateDesktop(new ServiceSettings(),
+                new DesktopServiceOptions { DataFolder = host.Context.Application.PersistentDataPath, LanguageOverride = options.Language }), stage);
+        else
+            GameComposition.Start(host.Context, options, lang, host.Renderer.Measurer);
         host.Run();
         if (shot)
         {

@@ -17,12 +17,18 @@ public static class DemoModels
     };
 
     /// <summary>A white pin with two red bands round its neck, as vertex colours with crisp edges.</summary>
-    public static Mesh Pin(int segments = 28)
+    public static Mesh Pin(int segments = 28) => Pin(segments, coarse: false);
+
+    /// <summary>The pin with fewer segments and every other outline point, for pins far from the camera.</summary>
+    public static Mesh FarPin() => Pin(9, coarse: true);
+
+    static Mesh Pin(int segments, bool coarse)
     {
         var white = new Color(0.96f, 0.95f, 0.92f);
         var red = new Color(0.82f, 0.08f, 0.1f);
         var bands = new[] { (0.226f, 0.238f), (0.246f, 0.258f) };
-        var heights = s_PinOutline.Select(p => p.Y).Concat(bands.SelectMany(b => new[] { b.Item1, b.Item2 })).Distinct().OrderBy(y => y).ToList();
+        var outline = coarse ? s_PinOutline.Where((p, i) => i % 2 == 0 || i == s_PinOutline.Length - 1) : s_PinOutline;
+        var heights = outline.Select(p => p.Y).Concat(bands.SelectMany(b => new[] { b.Item1, b.Item2 })).Distinct().OrderBy(y => y).ToList();
         var profile = new List<LatheProfilePoint>();
         // The flat base and the tip keep their own points (two with the same height there).
         profile.Add(new LatheProfilePoint(0, 0, white));

@@ -69,13 +69,17 @@ public static class DemoScene
         var laneBox = MeshBuilder.Box(new Vector3(LaneWidth, 0.1f, laneLength), null, "lane");
         var gutterMesh = DemoModels.Gutter(GutterWidth, 0.075f, laneLength + 1f);
         var capBox = MeshBuilder.Box(new Vector3(0.12f, 0.05f, laneLength + 6f), null, "capping");
+        // One mesh per shape: the renderer draws the copies of a mesh in one instanced call.
+        var approachBox = MeshBuilder.Box(new Vector3(LaneWidth + GutterWidth * 2, 0.1f, 6f), null, "approach");
+        var foulBox = MeshBuilder.Box(new Vector3(LaneWidth, 0.004f, 0.025f), null, "foul");
+        var arrowBox = MeshBuilder.Box(new Vector3(0.022f, 0.003f, 0.13f), null, "arrow");
 
         // The player's lane in the middle, two neighbours each side.
         for (int l = -2; l <= 2; l++)
         {
             float x = l * LaneSpacing;
             Add(root, "Lane" + l, laneBox, l == 0 ? lane : neighbourLane, new Vector3(x, -0.05f, laneStart + laneLength * 0.5f), castShadows: false);
-            Add(root, "Approach" + l, MeshBuilder.Box(new Vector3(LaneWidth + GutterWidth * 2, 0.1f, 6f), null, "approach"), approach,
+            Add(root, "Approach" + l, approachBox, approach,
                 new Vector3(x, -0.05f, -3f), castShadows: false);
             for (int side = -1; side <= 1; side += 2)
             {
@@ -84,12 +88,12 @@ public static class DemoScene
             }
             float capX = x + (LaneWidth * 0.5f + GutterWidth + 0.06f);
             Add(root, "Capping" + l, capBox, capping, new Vector3(capX, 0.0f, laneStart + (laneLength + 6f) * 0.5f - 6f), castShadows: false);
-            Add(root, "Foul" + l, MeshBuilder.Box(new Vector3(LaneWidth, 0.004f, 0.025f), null, "foul"), foul, new Vector3(x, 0.0f, 0f), castShadows: false);
+            Add(root, "Foul" + l, foulBox, foul, new Vector3(x, 0.0f, 0f), castShadows: false);
             // Target arrows a few metres down the lane.
             for (int a = -3; a <= 3; a++)
             {
                 float az = 4.6f + MathF.Abs(a) * 0.16f;
-                Add(root, "Arrow" + l + a, MeshBuilder.Box(new Vector3(0.022f, 0.003f, 0.13f), null, "arrow"), mark,
+                Add(root, "Arrow" + l + a, arrowBox, mark,
                     new Vector3(x + a * 0.127f, 0f, az), castShadows: false);
             }
         }
@@ -113,8 +117,14 @@ public static class DemoScene
         var rack = new GameObject("Pins");
         rack.Transform.SetParent(root.Transform, false);
         int n = 0;
+        var farPin = DemoModels.FarPin();
         foreach (var p in RackPositions(pins))
-            Add(rack, "Pin" + (++n), pinMesh, pinMat, p);
+        {
+            var r = Add(rack, "Pin" + (++n), pinMesh, pinMat, p).GetComponent<MeshRenderer>()!;
+            // From the foul line a pin is a few dozen pixels tall: the coarse one looks the same there.
+            r.LodMesh = farPin;
+            r.LodDistance = 8f;
+        }
 
         var ball = Add(root, "Ball", MeshBuilder.Sphere(DemoModels.BallRadius, 36, 24), ballMat,
             new Vector3(o.BallX, DemoModels.BallRadius, 0.45f));

@@ -42,6 +42,40 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    // Same outputs, the model matrix per instance (raylib's mvp is then view * projection). The instance
+    // matrix sits at the same attribute slots in both instanced programs and clear of the mesh's own: raylib
+    // leaves those slots set on the mesh's vertex array, and the depth program would otherwise claim the uv
+    // and normal slots for it.
+    const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        uniform vec2 uvScale;
+        uniform float depthBias;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec4 fragLightPos;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvScale;
+            fragColor = vertexColor;
+            // Instances are only batched when uniformly scaled, so the model matrix turns normals right.
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            fragLightPos = lightVP * world;
+            gl_Position = mvp * world;
+            gl_Position.z -= depthBias * gl_Position.w;
+        }
+        """;
+
     const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -118,6 +152,14 @@ public sealed class LitShader : IDisposable
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
+    const string InstancedDepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
     const string DepthFragment = """
         #version 330
         out vec4 finalColor;
@@ -127,51 +169,122 @@ public sealed class LitShader : IDisposable
     public LitShader()
     {
         Shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+        InstancedShader = RL.LoadShaderFromMemory(InstancedVertex, Fragment);
         DepthShader = RL.LoadShaderFromMemory(DepthVertex, DepthFragment);
-        IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault() && DepthShader.Id != 0;
-        LightVP = Loc("lightVP");
-        UvScale = Loc("uvScale");
-        DepthBias = Loc("depthBias");
-        LightDir = Loc("lightDir");
-        LightColor = Loc("lightColor");
-        Ambient = Loc("ambientColor");
-        ViewPos = Loc("viewPos");
-        Gloss = Loc("gloss");
-        Emission = Loc("emission");
-        Unlit = Loc("unlit");
-        ReceiveShadow = Loc("receiveShadow");
-        ShadowOn = Loc("shadowOn");
-        ShadowMap = Loc("shadowMap");
-        ShadowTexel = Loc("shadowTexel");
-        FogColor = Loc("fogColor");
-        FogDensity = Loc("fogDensity");
+        InstancedDepthShader = RL.LoadShaderFromMemory(InstancedDepthVertex, DepthFragment);
+        uint fallback = Rlgl.GetShaderIdDefault();
+        IsValid = Shader.Id != 0 && Shader.Id != fallback && DepthShader.Id != 0 && DepthShader.Id != fallback;
+        CanInstance = IsValid && InstancedShader.Id != 0 && InstancedShader.Id != fallback
+            && InstancedDepthShader.Id != 0 && InstancedDepthShader.Id != fallback;
+        string[] names = { "lightVP", "uvScale", "depthBias", "lightDir", "lightColor", "ambientColor", "viewPos", "gloss",
+            "emission", "unlit", "receiveShadow", "shadowOn", "shadowMap", "shadowTexel", "fogColor", "fogDensity" };
+        m_Locs = new int[2, names.Length];
+        m_Last = new Vector4[2, names.Length];
+        m_Known = new bool[2, names.Length];
+        for (int u = 0; u < names.Length; u++)
+        {
+            m_Locs[0, u] = RL.GetShaderLocation(Shader, names[u]);
+            m_Locs[1, u] = CanInstance ? RL.GetShaderLocation(InstancedShader, names[u]) : -1;
+        }
         unsafe
         {
             // raylib fills the matrix locations by name; the model matrix is not among its defaults in every build.
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Loc("matModel");
-            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Loc("matNormal");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(Shader, "matModel");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(Shader, "matNormal");
+            if (CanInstance)
+            {
+                // raylib 5.5 feeds the per-instance matrices to the attribute in the model-matrix slot.
+                InstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(InstancedShader, "instanceTransform");
+                InstancedShader.Locs[(int)ShaderLocationIndex.MatrixNormal] = -1;
+                InstancedDepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(InstancedDepthShader, "instanceTransform");
+                InstancedDepthShader.Locs[(int)ShaderLocationIndex.MatrixNormal] = -1;
+            }
         }
         SetInt(ShadowMap, ShadowSlot);
     }
 
     public Shader Shader;
+    /// <summary>The same lighting with the model matrix per instance, for <c>DrawMeshInstanced</c>.</summary>
+    public Shader InstancedShader;
     public Shader DepthShader;
+    public Shader InstancedDepthShader;
     public bool IsValid { get; }
-    public readonly int LightVP, UvScale, DepthBias, LightDir, LightColor, Ambient, ViewPos, Gloss, Emission, Unlit,
-        ReceiveShadow, ShadowOn, ShadowMap, ShadowTexel, FogColor, FogDensity;
+    /// <summary>Both instanced programs compiled.</summary>
+    public bool CanInstance { get; }
 
-    int Loc(string name) => RL.GetShaderLocation(Shader, name);
+    // Uniform ids, the same in both lighting programs.
+    public readonly int LightVP = 0, UvScale = 1, DepthBias = 2, LightDir = 3, LightColor = 4, Ambient = 5, ViewPos = 6, Gloss = 7,
+        Emission = 8, Unlit = 9, ReceiveShadow = 10, ShadowOn = 11, ShadowMap = 12, ShadowTexel = 13, FogColor = 14, FogDensity = 15;
 
-    public void SetInt(int loc, int value) { if (loc >= 0) RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Int); }
-    public void SetFloat(int loc, float value) { if (loc >= 0) RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float); }
-    public void SetVec2(int loc, Vector2 value) { if (loc >= 0) RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec2); }
-    public void SetVec3(int loc, Vector3 value) { if (loc >= 0) RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3); }
-    public void SetColor3(int loc, Color c) => SetVec3(loc, new Vector3(c.R, c.G, c.B));
-    public void SetMatrix(int loc, Matrix4x4 raylibMatrix) { if (loc >= 0) RL.SetShaderValueMatrix(Shader, loc, raylibMatrix); }
+    readonly int[,] m_Locs;
+    // Last value sent per program and uniform: a draw that changes nothing sends nothing.
+    readonly Vector4[,] m_Last;
+    readonly bool[,] m_Known;
+
+    Shader ProgramOf(int p) => p == 0 ? Shader : InstancedShader;
+
+    int ProgramCount => CanInstance ? 2 : 1;
+
+    bool Changed(int p, int u, Vector4 v)
+    {
+        if (m_Locs[p, u] < 0 || (m_Known[p, u] && m_Last[p, u] == v))
+            return false;
+        m_Last[p, u] = v;
+        m_Known[p, u] = true;
+        return true;
+    }
+
+    /// <summary>Sets a uniform in both lighting programs.</summary>
+    public void SetInt(int u, int value) { for (int p = 0; p < ProgramCount; p++) SetInt(u, value, p == 1); }
+    public void SetFloat(int u, float value) { for (int p = 0; p < ProgramCount; p++) SetFloat(u, value, p == 1); }
+    public void SetVec2(int u, Vector2 value) { for (int p = 0; p < ProgramCount; p++) SetVec2(u, value, p == 1); }
+    public void SetVec3(int u, Vector3 value) { for (int p = 0; p < ProgramCount; p++) SetVec3(u, value, p == 1); }
+    public void SetColor3(int u, Color c) => SetVec3(u, new Vector3(c.R, c.G, c.B));
+    public void SetMatrix(int u, Matrix4x4 raylibMatrix)
+    {
+        for (int p = 0; p < ProgramCount; p++)
+            if (m_Locs[p, u] >= 0)
+                RL.SetShaderValueMatrix(ProgramOf(p), m_Locs[p, u], raylibMatrix);
+    }
+
+    /// <summary>Sets a uniform in one lighting program (the instanced one when <paramref name="instanced"/>).</summary>
+    public void SetInt(int u, int value, bool instanced)
+    {
+        int p = instanced ? 1 : 0;
+        if (Changed(p, u, new Vector4(value, 0, 0, 0)))
+            RL.SetShaderValue(ProgramOf(p), m_Locs[p, u], value, ShaderUniformDataType.Int);
+    }
+
+    public void SetFloat(int u, float value, bool instanced)
+    {
+        int p = instanced ? 1 : 0;
+        if (Changed(p, u, new Vector4(value, 0, 0, 0)))
+            RL.SetShaderValue(ProgramOf(p), m_Locs[p, u], value, ShaderUniformDataType.Float);
+    }
+
+    public void SetVec2(int u, Vector2 value, bool instanced)
+    {
+        int p = instanced ? 1 : 0;
+        if (Changed(p, u, new Vector4(value, 0, 0)))
+            RL.SetShaderValue(ProgramOf(p), m_Locs[p, u], value, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetVec3(int u, Vector3 value, bool instanced)
+    {
+        int p = instanced ? 1 : 0;
+        if (Changed(p, u, new Vector4(value, 0)))
+            RL.SetShaderValue(ProgramOf(p), m_Locs[p, u], value, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetColor3(int u, Color c, bool instanced) => SetVec3(u, new Vector3(c.R, c.G, c.B), instanced);
 
     public void Dispose()
     {
         RL.UnloadShader(Shader);
         RL.UnloadShader(DepthShader);
+        if (InstancedShader.Id != 0)
+            RL.UnloadShader(InstancedShader);
+        if (InstancedDepthShader.Id != 0)
+            RL.UnloadShader(InstancedDepthShader);
     }
 }

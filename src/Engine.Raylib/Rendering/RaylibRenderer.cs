@@ -24,6 +24,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly LitShader m_Shader;
     readonly RlMaterial m_LitMaterial;
     readonly RlMaterial m_DepthMaterial;
+    readonly RlMaterial m_InstancedMaterial;
+    readonly RlMaterial m_InstancedDepthMaterial;
     readonly Texture m_WhiteTexture = ProceduralTextures.Solid(Color.White);
     readonly Texture m_DotTexture = ProceduralTextures.SoftDot(32);
     readonly List<MeshRenderer> m_Renderers = new();
@@ -33,6 +35,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly List<DrawItem> m_Opaque = new();
     readonly List<DrawItem> m_Transparent = new();
     readonly List<DrawItem> m_All = new();
+    readonly List<Batch> m_Batches = new();
+    readonly Dictionary<(uint Vao, Material? Material, bool Receive), int> m_BatchIndex = new();
+    int m_BatchCount;
+    // What the shadow map was last drawn from: the same casters and box leave it as it is.
+    readonly List<Matrix4x4> m_ShadowModels = new();
+    readonly List<Matrix4x4> m_LastShadowModels = new();
+    Matrix4x4 m_LastLightVP;
+    bool m_ShadowValid;
     RenderTexture2D m_ShadowTarget;
     int m_ShadowSize;
     string? m_ScreenshotPath;
@@ -48,6 +58,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         public bool CastShadows;
         public bool ReceiveShadows;
         public float Depth;
+        public bool UniformScale;
+    }
+
+    // Items that share a mesh (and material, for the camera pass), drawn in one instanced call.
+    sealed class Batch
+    {
+        public Raylib_cs.Mesh Gpu;
+        public Material? Material;
+        public bool Receive;
+        public bool Single;
+        public DrawItem First;
+        public readonly List<Matrix4x4> Models = new();
     }
 
     public RaylibRenderer(FontLibrary fonts)
@@ -66,6 +88,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             m_LitMaterial.Shader = m_Shader.Shader;
             m_DepthMaterial.Shader = m_Shader.DepthShader;
         }
+        m_InstancedMaterial = RL.LoadMaterialDefault();
+        m_InstancedDepthMaterial = RL.LoadMaterialDefault();
+        if (m_Shader.CanInstance)
+        {
+            m_InstancedMaterial.Shader = m_Shader.InstancedShader;
+            m_InstancedDepthMaterial.Shader = m_Shader.InstancedDepthShader;
+        }
     }
 
     public FontLibrary Fonts { get; }
@@ -76,6 +105,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Side of the square shadow map in texels; 0 turns shadows off.</summary>
     public int ShadowMapSize { get; set; } = 2048;
+    /// <summary>Draws items that share a mesh and material in one instanced call (off: one call each).</summary>
+    public bool Instancing { get; set; } = true;
     /// <summary>Exponential-squared fog towards the camera's background colour; 0 for none.</summary>
     public float FogDensity { get; set; } = 0.018f;
 
@@ -85,6 +116,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public int Culled { get; private set; }
     public int ShadowCasters { get; private set; }
     public int ParticlesDrawn { get; private set; }
+    /// <summary>Mesh draw calls of the last frame, shadow pass included.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Whether the last frame drew the shadow map (false when nothing that casts had moved).</summary>
+    public bool ShadowMapDrawn { get; private set; }
     public long FramesRendered { get; private set; }
 
     /// <summary>Writes the next frame to a PNG file (before it is shown).</summary>
@@ -98,7 +133,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         RL.BeginDrawing();
         Collect(context);
         var light = m_Lights.Count > 0 ? m_Lights[0] : null;
-        OpaqueDrawn = TransparentDrawn = Culled = ShadowCasters = ParticlesDrawn = 0;
+        OpaqueDrawn = TransparentDrawn = Culled = ShadowCasters = ParticlesDrawn = DrawCalls = 0;
+        ShadowMapDrawn = false;
         BuildItems();
 
         if (m_Cameras.Count == 0)
@@ -163,9 +199,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     void BuildItems()
     {
         m_All.Clear();
+        // Detail by distance from the first camera (the shadow pass draws the same meshes).
+        var eye = m_Cameras.Count > 0 ? m_Cameras[0].Transform.Position : Vector3.Zero;
         foreach (var r in m_Renderers)
         {
-            if (!m_Meshes.TryGet(r.Mesh!, out var gpu, out var centre, out var radius))
+            var mesh = m_Cameras.Count > 0 ? r.MeshSeenFrom(eye)! : r.Mesh!;
+            if (!m_Meshes.TryGet(mesh, out var gpu, out var centre, out var radius))
                 continue;
             var t = r.Transform;
             var world = t.LocalToWorldMatrix;
@@ -180,6 +219,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 Material = r.SharedMaterial ?? s_DefaultMaterial,
                 CastShadows = r.CastShadows,
                 ReceiveShadows = r.ReceiveShadows,
+                UniformScale = MathF.Abs(MathF.Abs(s.X) - MathF.Abs(s.Y)) < 1e-4f * maxScale && MathF.Abs(MathF.Abs(s.X) - MathF.Abs(s.Z)) < 1e-4f * maxScale,
             });
         }
     }
@@ -214,7 +254,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         ShadowCasters = casters;
         if (casters == 0)
+        {
+            m_ShadowValid = false;
             return false;
+        }
         EnsureShadowTarget();
 
         // Eye behind the casters along the light; the far plane well past them so the floor under them is covered.
@@ -223,6 +266,29 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var view = Raymath.MatrixLookAt(centre, centre + lightDir, lup);
         var proj = Raymath.MatrixOrtho(-halfW, halfW, -halfH, halfH, 0.0, maxZ - minZ + 8.0);
         lightVP = Raymath.MatrixMultiply(view, proj);
+
+        float lx0 = minX - 0.05f, lx1 = maxX + 0.05f, ly0 = minY - 0.05f, ly1 = maxY + 0.05f;
+        m_ShadowModels.Clear();
+        BeginBatches();
+        foreach (var it in m_All)
+        {
+            if (!it.CastShadows || it.Material.Transparent)
+                continue;
+            var p = Mirror(it.Centre);
+            float x = Vector3.Dot(p, right), y = Vector3.Dot(p, lup);
+            if (x + it.Radius < lx0 || x - it.Radius > lx1 || y + it.Radius < ly0 || y - it.Radius > ly1)
+                continue;
+            m_ShadowModels.Add(it.Model);
+            AddToBatch(it, null, false);
+        }
+        // Nothing that casts has moved and the box is the same: last frame's map still holds.
+        if (m_ShadowValid && lightVP == m_LastLightVP && SameModels(m_ShadowModels, m_LastShadowModels))
+            return true;
+        m_LastLightVP = lightVP;
+        m_LastShadowModels.Clear();
+        m_LastShadowModels.AddRange(m_ShadowModels);
+        m_ShadowValid = true;
+        ShadowMapDrawn = true;
 
         RL.BeginTextureMode(m_ShadowTarget);
         RL.ClearBackground(TextRenderer.ToRl(Color.White));
@@ -233,16 +299,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0); // front faces: keeps acne off lit surfaces
-        float lx0 = minX - 0.05f, lx1 = maxX + 0.05f, ly0 = minY - 0.05f, ly1 = maxY + 0.05f;
-        foreach (var it in m_All)
+        for (int b = 0; b < m_BatchCount; b++)
         {
-            if (!it.CastShadows || it.Material.Transparent)
-                continue;
-            var p = Mirror(it.Centre);
-            float x = Vector3.Dot(p, right), y = Vector3.Dot(p, lup);
-            if (x + it.Radius < lx0 || x - it.Radius > lx1 || y + it.Radius < ly0 || y - it.Radius > ly1)
-                continue;
-            RL.DrawMesh(it.Gpu, m_DepthMaterial, it.Model);
+            var batch = m_Batches[b];
+            if (batch.Single)
+                RL.DrawMesh(batch.Gpu, m_DepthMaterial, batch.First.Model);
+            else
+                DrawInstanced(batch, m_InstancedDepthMaterial);
+            DrawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -253,12 +317,68 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return true;
     }
 
+    static bool SameModels(List<Matrix4x4> a, List<Matrix4x4> b)
+    {
+        if (a.Count != b.Count)
+            return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i] != b[i])
+                return false;
+        return true;
+    }
+
+    // ---- batches ----
+
+    void BeginBatches()
+    {
+        m_BatchIndex.Clear();
+        m_BatchCount = 0;
+    }
+
+    /// <summary>Adds an item to the batch of its mesh (and material); batches keep the order of their first item.</summary>
+    void AddToBatch(in DrawItem it, Material? material, bool receive)
+    {
+        bool canShare = Instancing && m_Shader.CanInstance && it.UniformScale;
+        var key = (it.Gpu.VaoId, material, receive);
+        if (canShare && m_BatchIndex.TryGetValue(key, out int index))
+        {
+            var found = m_Batches[index];
+            if (found.Single)
+            {
+                found.Single = false;
+                found.Models.Clear();
+                found.Models.Add(found.First.Model);
+            }
+            found.Models.Add(it.Model);
+            return;
+        }
+        if (m_BatchCount == m_Batches.Count)
+            m_Batches.Add(new Batch());
+        var batch = m_Batches[m_BatchCount];
+        batch.Gpu = it.Gpu;
+        batch.Material = material;
+        batch.Receive = receive;
+        batch.Single = true;
+        batch.First = it;
+        if (canShare)
+            m_BatchIndex[key] = m_BatchCount;
+        m_BatchCount++;
+    }
+
+    static unsafe void DrawInstanced(Batch batch, RlMaterial material)
+    {
+        var models = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(batch.Models);
+        fixed (Matrix4x4* p = models)
+            RL.DrawMeshInstanced(batch.Gpu, material, p, models.Length);
+    }
+
     void EnsureShadowTarget()
     {
         if (m_ShadowTarget.Id != 0 && m_ShadowSize == ShadowMapSize)
             return;
         if (m_ShadowTarget.Id != 0)
             UnloadShadowTarget();
+        m_ShadowValid = false;
         int size = ShadowMapSize;
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         target.Texture.Width = size;
@@ -361,8 +481,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
+        BeginBatches();
         foreach (var it in m_Opaque)
-            DrawItemNow(it, 0f);
+            AddToBatch(it, it.Material, it.ReceiveShadows);
+        for (int b = 0; b < m_BatchCount; b++)
+        {
+            var batch = m_Batches[b];
+            if (batch.Single)
+                DrawItemNow(batch.First, 0f);
+            else
+                DrawBatchNow(batch);
+        }
         OpaqueDrawn = m_Opaque.Count;
 
         Rlgl.DisableDepthMask();
@@ -386,24 +515,36 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixModelView(savedView);
     }
 
+    unsafe void DrawBatchNow(Batch batch)
+    {
+        SetMaterial(m_InstancedMaterial, batch.Material!, batch.Receive, 0f, true);
+        DrawInstanced(batch, m_InstancedMaterial);
+        DrawCalls++;
+    }
+
     unsafe void DrawItemNow(in DrawItem it, float depthBias)
     {
-        var mat = it.Material;
-        var maps = m_LitMaterial.Maps;
+        SetMaterial(m_LitMaterial, it.Material, it.ReceiveShadows, depthBias, false);
+        RL.DrawMesh(it.Gpu, m_LitMaterial, it.Model);
+        DrawCalls++;
+    }
+
+    unsafe void SetMaterial(RlMaterial target, Material mat, bool receiveShadows, float depthBias, bool instanced)
+    {
+        var maps = target.Maps;
         var tex = mat.MainTexture != null ? m_Textures.Get(mat.MainTexture) : m_Textures.Get(m_WhiteTexture);
         maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         maps[(int)MaterialMapIndex.Albedo].Color = TextRenderer.ToRl(mat.Color);
         if (m_Shader.IsValid)
         {
             var s = m_Shader;
-            s.SetVec2(s.UvScale, mat.TextureScale);
-            s.SetFloat(s.Gloss, mat.Glossiness);
-            s.SetColor3(s.Emission, mat.Emission);
-            s.SetInt(s.Unlit, mat.Unlit ? 1 : 0);
-            s.SetInt(s.ReceiveShadow, it.ReceiveShadows ? 1 : 0);
-            s.SetFloat(s.DepthBias, depthBias);
+            s.SetVec2(s.UvScale, mat.TextureScale, instanced);
+            s.SetFloat(s.Gloss, mat.Glossiness, instanced);
+            s.SetColor3(s.Emission, mat.Emission, instanced);
+            s.SetInt(s.Unlit, mat.Unlit ? 1 : 0, instanced);
+            s.SetInt(s.ReceiveShadow, receiveShadows ? 1 : 0, instanced);
+            s.SetFloat(s.DepthBias, depthBias, instanced);
         }
-        RL.DrawMesh(it.Gpu, m_LitMaterial, it.Model);
     }
 
     void DrawParticles(Camera cam)

@@ -25,6 +25,15 @@ public sealed class MeshRenderer : Component
         set { m_Instance = value; }
     }
 
+    /// <summary>A coarser mesh drawn instead of <see cref="Mesh"/> beyond <see cref="LodDistance"/> from the camera; null for none.</summary>
+    public Mesh? LodMesh { get; set; }
+    /// <summary>Distance in metres from the camera beyond which <see cref="LodMesh"/> is drawn.</summary>
+    public float LodDistance { get; set; } = 10f;
+
+    /// <summary>The mesh to draw seen from <paramref name="eye"/>: the coarse one when far enough.</summary>
+    public Mesh? MeshSeenFrom(Vector3 eye) =>
+        LodMesh != null && Vector3.DistanceSquared(Transform.Position, eye) > LodDistance * LodDistance ? LodMesh : Mesh;
+
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 }

@@ -1,0 +1,94 @@
+using StrikeHaven.Engine;
+using StrikeHaven.Game;
+using StrikeHaven.Game.Tests.Boot;
+using StrikeHaven.Services;
+
+namespace StrikeHaven.Game.Tests.Play;
+
+/// <summary>A stage counting its obstacle calls, with plain frames on the standard rack.</summary>
+public sealed class CountingStage : Component, IStageDefinition
+{
+    public int Frames = 1;
+    public int Goal1 = 50;
+    public int ShowCalls;
+    public int RestartCalls;
+    public GameObject Root => GameObject;
+    public int FrameCount => Frames;
+    public int goalTotalScore => Goal1;
+    public int goalTotalScore2 => Goal1 + 10;
+    public int goalTotalScore3 => Goal1 + 20;
+    public bool IsPins(int frame) => false;
+    public IReadOnlyList<IPinMarker>? GetPInData(int frame) => null;
+    public void ShowObstacle(int frame) => ShowCalls++;
+    public void RestartHitObstacles(int frame) => RestartCalls++;
+}
+
+/// <summary>A booted game playing a stage of its own making; rolls are counted as if the ball knocked the given pins.</summary>
+public sealed class StageGame
+{
+    sealed class Loader : IStageLoader
+    {
+        readonly int m_Frames, m_Goal;
+        GameObject? m_Loaded;
+        public CountingStage? Stage;
+        public Loader(int frames, int goal) { m_Frames = frames; m_Goal = goal; }
+
+        public IStageDefinition? LoadStage(StageTable row, Transform holder)
+        {
+            DestroyStage();
+            m_Loaded = new GameObject("TestStage");
+            m_Loaded.Transform.SetParent(holder, false);
+            Stage = m_Loaded.AddComponent<CountingStage>();
+            Stage.Frames = m_Frames;
+            Stage.Goal1 = m_Goal;
+            return Stage;
+        }
+
+        public void DestroyStage()
+        {
+            if (m_Loaded != null)
+                GameObject.Destroy(m_Loaded);
+            m_Loaded = null;
+        }
+    }
+
+    readonly Loader m_Loader;
+
+    public StageGame(int frames = 1, int goal = 50, Action<GameFixture>? beforeBoot = null, bool start = true)
+    {
+        Game = new GameFixture();
+        beforeBoot?.Invoke(Game);
+        Game.BootToLobby();
+        Controller = (SingleStageController)GameManager.Instance.FindController(typeof(SingleStageController))!;
+        m_Loader = new Loader(frames, goal);
+        Controller.StageLoader = m_Loader;
+        if (start)
+        {
+            AppManager.Instance.GameStart(GameType.Stage, 1);
+            WaitFor(BaseGameController.State.UserInput);
+        }
+    }
+
+    public GameFixture Game { get; }
+    public HeadlessHost Host => Game.Host;
+    public SingleStageController Controller { get; }
+    public CountingStage Stage => m_Loader.Stage!;
+    public StagePlayScreenStub Screen => (StagePlayScreenStub)Controller.PlayScreen;
+    public BaseGameController.State State => Controller.CurrentState;
+
+    public void WaitFor(BaseGameController.State state, int maxFrames = 1200) =>
+        Assert.True(Host.RunUntil(() => Controller.CurrentState == state && !(Controller.m_Fsm?.IsInTransition ?? false), maxFrames),
+            $"never reached {state}; in {Controller.CurrentState}");
+
+    /// <summary>A roll that knocks down the first <paramref name="knock"/> standing pins.</summary>
+    public void Roll(int knock)
+    {
+        Assert.Equal(BaseGameController.State.UserInput, Controller.CurrentState);
+        foreach (var pin in Controller.Pins.Take(knock))
+            pin.GameObject.SetActive(false);
+        Controller.m_Fsm!.ChangeState(BaseGameController.State.Rolling);
+        Controller.HitEnd();
+    }
+
+    public TimedAdPresenter Ads => (TimedAdPresenter)((SimulatedAdMediation)Game.Hub.Ads).Presenter;
+}
