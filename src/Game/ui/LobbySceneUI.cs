@@ -37,8 +37,6 @@ public static class LobbySceneUI
         var vm = canvas.GameObject.AddComponent<UIViewManager>();
         vm.m_Canvas = canvas;
 
-        // Behind the column, on wide windows: the backdrop colour with soft light at the sides.
-        UIKit.Rect(canvas.Transform, "Surround", UIKit.Backdrop).Rt().Fill();
         RectTransform Layer(string name)
         {
             var layer = UIKit.Node(canvas.Transform, name).Fill();

@@ -7,7 +7,7 @@ namespace StrikeHaven.Game;
 /// The toast overlay: a text toast, the knocked-pin count, frame and bonus-chance notices, the
 /// level-up banner and the strike and spare banners with their sounds.
 /// </summary>
-public class UICommon : Component
+public class UICommon : Component, IPlayNotices
 {
     public sealed class ToastTextNotice { public GameObject? Root; public Label? Message; }
     public sealed class ToastFallDownPinCount { public GameObject? Root; public Label? PinCount; }

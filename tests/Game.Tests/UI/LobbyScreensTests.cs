@@ -62,14 +62,19 @@ public class LobbyScreensTests
         Assert.False(vm.Bottom.GameObject.ActiveSelf);
     }
 
+    // cleared stages (-1: all of them) -> the current token and the map's layout numbers
     [Theory]
-    [InlineData(0, 1, 1, 680f, 1670f)]
-    [InlineData(3, 4, 2, 1220f, 2005f)]
-    [InlineData(5, 6, 2, 1220f, 2005f)]
-    public void The_stage_list_opens_at_the_players_progress(int cleared, int current, int row, float fogY, float height)
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void The_stage_list_opens_at_the_players_progress(int cleared)
     {
         var game = new GameFixture().BootToLobby();
         var user = AppManager.Instance.User;
+        int n = TableManager.Instance.GetMaxStage();
+        if (cleared < 0)
+            cleared = n;
         for (int s = 1; s <= cleared; s++)
             user.stagePlay.AddStar(s, s % 3 + 1);
         user.stagePlay.lastPlayStage = -1;
@@ -78,19 +83,29 @@ public class LobbyScreensTests
         var list = Assert.IsType<UIStageList>(game.Views.GetFrontView());
         var t = list.UpdateAll()!;
         // With every stage cleared no token is current: the map stands on the last token.
-        Assert.Equal(cleared >= TableManager.Instance.GetMaxStage() ? list.stages[^1].stageNum : current, t.stageNum);
-        Assert.Equal(row, (t.stageNum + 2) / 3);
-        Assert.Equal(fogY, list.fog!.AnchoredPosition.Y);
-        Assert.Equal(height, list.content!.SizeDelta.Y);
+        Assert.Equal(cleared >= n ? list.stages[^1].stageNum : cleared + 1, t.stageNum);
+        int row = (t.stageNum + 2) / 3, lastRow = (n + 2) / 3;
+        // The fog starts 340 above the current row, 540 on the last row; the content grows 335 a row.
+        Assert.Equal(row < lastRow ? row * 340 + 340 : row * 340 + 540, list.fog!.AnchoredPosition.Y);
+        Assert.Equal(Math.Min(row * 335 + 1335, (n + 3) / 3 * 1000 + 200), list.content!.SizeDelta.Y);
         Assert.Same(t, list.CentredOn);
-        foreach (var token in list.stages.Take(TableManager.Instance.GetMaxStage()))
+        foreach (var token in list.stages.Take(n))
         {
             bool done = token.stageNum <= cleared;
             Assert.Equal(done, token.complete!.ActiveSelf);
-            Assert.Equal(token.stageNum <= Math.Max(cleared + 1, 1), token.button!.Interactable);
+            Assert.Equal(token.stageNum <= cleared + 1, token.button!.Interactable);
             Assert.Equal(done ? token.stageNum % 3 + 1 : 0, token.ShownStars);
         }
         Assert.Equal(user.stagePlay.playPoint + "/30", list.playPoint!.Text);
+    }
+
+    [Fact]
+    public void The_last_row_puts_the_fog_200_higher()
+    {
+        Assert.Equal(1020f, UIStageList.FogY(2, 3));
+        Assert.Equal(1220f, UIStageList.FogY(2, 2));
+        Assert.Equal(1670f, UIStageList.ContentHeight(1, 40));
+        Assert.Equal(1200f, UIStageList.ContentHeight(14, 1)); // capped by the number of stages
     }
 
     [Fact]
