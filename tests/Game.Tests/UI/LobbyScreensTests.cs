@@ -71,8 +71,9 @@ public class LobbyScreensTests
 
     [Theory]
     [InlineData(0, 1, 1, 680f, 1670f)]
-    [InlineData(3, 4, 2, 1220f, 2005f)]
-    [InlineData(5, 6, 2, 1220f, 2005f)]
+    [InlineData(3, 4, 2, 1020f, 2005f)]
+    [InlineData(5, 6, 2, 1020f, 2005f)]
+    [InlineData(39, 40, 14, 5300f, 6025f)] // the last row: the fog stands 200 higher
     public void The_stage_list_opens_at_the_players_progress(int cleared, int current, int row, float fogY, float height)
     {
         var game = new GameFixture().BootToLobby();
