@@ -25,6 +25,7 @@ public static class GameBoot
         context.Scenes.Register(BootScene, BuildBoot);
         context.Scenes.Register(MainScene, BuildMain);
         LobbyScenePlay.RegisterScenes(context);
+        Stage.StageLibrary.RegisterAll(context);
         context.Scenes.LoadScene(BootScene);
     }
 

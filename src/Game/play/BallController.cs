@@ -6,7 +6,7 @@ namespace StrikeHaven.Game;
 /// The ball's rigid body through a roll: resting until thrown, the throw's force and the player's
 /// spin, and the reports of gutter, first pin, every pin, the camera's stop trigger and the end.
 /// </summary>
-public class BallController : Component
+public class BallController : Component, Stage.ISpeedUpEffect
 {
     public enum State
     {

@@ -37,6 +37,11 @@ public static class LobbySceneUI
         var vm = canvas.GameObject.AddComponent<UIViewManager>();
         vm.m_Canvas = canvas;
 
+        // Behind the column, on wide windows: the backdrop colour with soft light at the sides.
+        var surround = UIKit.Rect(canvas.Transform, "Surround", UIKit.Backdrop);
+        surround.Rt().Fill();
+        surround.RaycastTarget = false;
+        canvas.GameObject.AddComponent<BackdropFollowsViews>().backdrop = surround.GameObject;
         RectTransform Layer(string name)
         {
             var layer = UIKit.Node(canvas.Transform, name).Fill();

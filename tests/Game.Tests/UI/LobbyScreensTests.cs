@@ -67,6 +67,7 @@ public class LobbyScreensTests
     [InlineData(0)]
     [InlineData(3)]
     [InlineData(7)]
+    [InlineData(39)] // the current stage on the last row: the fog stands 200 higher
     [InlineData(-1)]
     public void The_stage_list_opens_at_the_players_progress(int cleared)
     {

@@ -7,8 +7,11 @@ namespace StrikeHaven.Game.Stage;
 /// A marker with a follow target remembers where that target was when the marker was made, so a
 /// pin placed later can be shifted by how far the target has moved since.
 /// </summary>
-public sealed class PinData : Component
+public sealed class PinData : Component, IPinMarker
 {
+    /// <summary>Where the pin stands.</summary>
+    public Vector3 Position => Transform.Position;
+
     Vector3 m_originalPosition;
     bool m_Recorded;
 

@@ -6,8 +6,12 @@ namespace StrikeHaven.Game.Stage;
 /// The root of a stage template: its frames (obstacles and pin set of each) and its three goal
 /// scores. Its direct children are the obstacles; frames are numbered from 1 in every call.
 /// </summary>
-public sealed class StageData : Component
+public sealed class StageData : Component, IStageDefinition
 {
+    public GameObject Root => GameObject;
+
+    IReadOnlyList<IPinMarker>? IStageDefinition.GetPInData(int frame) => IsPins(frame) ? GetPInData(frame) : null;
+
     public const string HitStateName = ObstacleHitRelay.HitByBall;
 
     List<FrameData> m_FrameDatas = new();

@@ -1,0 +1,21 @@
+using StrikeHaven.Engine;
+
+namespace StrikeHaven.Game;
+
+/// <summary>
+/// Shows the screens' backdrop only while a screen is open, so that during play nothing of the
+/// UI covers the lane.
+/// </summary>
+public sealed class BackdropFollowsViews : Component
+{
+    public GameObject? backdrop;
+
+    protected override void LateUpdate()
+    {
+        if (backdrop == null || backdrop.IsDestroyed || !UIViewManager.HasInstance)
+            return;
+        bool show = UIViewManager.Instance.GetCount() > 0;
+        if (backdrop.ActiveSelf != show)
+            backdrop.SetActive(show);
+    }
+}
