@@ -54,7 +54,7 @@ public sealed class PlayTemplates
     readonly Mesh m_ShadowMesh;
     readonly Texture m_ShadowTexture;
     readonly PhysicMaterial m_BallPhysics = new(0.04f, 0.02f);
-    readonly PhysicMaterial m_PinPhysics = new(0.4f, 0.3f);
+    readonly PhysicMaterial m_PinPhysics = new(0.3f, 0.5f);
     readonly Dictionary<string, Material> m_BallMaterials = new();
 
     PlayTemplates()
