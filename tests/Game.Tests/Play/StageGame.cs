@@ -92,3 +92,28 @@ public sealed class StageGame
 
     public TimedAdPresenter Ads => (TimedAdPresenter)((SimulatedAdMediation)Game.Hub.Ads).Presenter;
 }
+
+/// <summary>A play screen that is a view on the stack, as the real one is.</summary>
+public sealed class TestPlayScreenView : UIView, IStagePlayScreen
+{
+    readonly StagePlayScreenStub m_Inner = new();
+    public UIView? View => this;
+    public Action<bool>? OnBonusChance { get => m_Inner.OnBonusChance; set => m_Inner.OnBonusChance = value; }
+    public void SetVisible(bool visible) => m_Inner.SetVisible(visible);
+    public void SetMainRootVisible(bool visible) => m_Inner.SetMainRootVisible(visible);
+    public void SetScoreBoardVisible(bool visible) => m_Inner.SetScoreBoardVisible(visible);
+    public void SetStageNum(int stageId) => m_Inner.SetStageNum(stageId);
+    public void InitGoal(int goal1, int goal2, int goal3) => m_Inner.InitGoal(goal1, goal2, goal3);
+    public void SetGoal(int total, int max) => m_Inner.SetGoal(total, max);
+    public void Init(int frameCount) => m_Inner.Init(frameCount);
+    public void InitPinDiagram(bool randomPins) => m_Inner.InitPinDiagram(randomPins);
+    public void SetRemainPins(IReadOnlyList<int> pinNumbers) => m_Inner.SetRemainPins(pinNumbers);
+    public void SetFrame(int frame) => m_Inner.SetFrame(frame);
+    public void SetScore(BowlingScore score) => m_Inner.SetScore(score);
+    public void ShowGoalNotice(int stageId, int goal1, int goal2, int goal3) => m_Inner.ShowGoalNotice(stageId, goal1, goal2, goal3);
+    public void ShowBonusChance() => m_Inner.ShowBonusChance();
+    public void SetBonusTimer(string text) => m_Inner.SetBonusTimer(text);
+    public void ShowBonusCancel() => m_Inner.ShowBonusCancel();
+    public void CreateBonusChance() => m_Inner.CreateBonusChance();
+    public void SetBonusFrame() => m_Inner.SetBonusFrame();
+}
