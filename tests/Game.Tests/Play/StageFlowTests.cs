@@ -309,3 +309,53 @@ public class StageScreenFlowTests
         Assert.False(TutorialManager.Instance.IsPlay());
     }
 }
+
+public class StageRackTests
+{
+    [Fact]
+    public void A_frame_of_six_markers_numbers_its_pins_one_to_six_and_scores_against_ten()
+    {
+        var markers = Enumerable.Range(0, 6).Select(i => (IPinMarker)new TestMarker(new Vector3(-0.3f + i * 0.12f, 0, 20f), null, Vector3.Zero)).ToList();
+        var g = new StageGame(frames: 1, setUp: s => s.Markers[1] = markers);
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, g.Controller.Pins.Select(p => p.PinNumber));
+        Assert.True(g.Screen.RandomPins);
+        Assert.Equal(-0.3f, g.Controller.Pins[0].Transform.Position.X, 3);
+        g.Roll(6);
+        g.WaitFor(State.UserInput);
+        // Six down of ten is no strike: the frame goes on with its own rack built again.
+        Assert.Equal(1, g.Controller.CurFrame);
+        Assert.Equal(6, g.Controller.Pins.Count);
+        Assert.Equal(6, g.Controller.MeScore.TotalScore);
+    }
+
+    [Fact]
+    public void A_riding_pin_moves_with_its_object_until_the_ball_touches_it_then_falls_free()
+    {
+        using var rig = new LaneRig();
+        var platform = new GameObject("Platform");
+        platform.Transform.Position = new Vector3(0, 0, 12f);
+        var marker = new TestMarker(new Vector3(0.05f, 0, 12f), platform.Transform, new Vector3(0, 0, 12f));
+        platform.Transform.Position = new Vector3(0.1f, 0, 12f);
+        var pin = Resources.Instantiate("Pin/Item_Pin_01")!.GetComponent<PinController>()!;
+        pin.Place(marker.Position);
+        pin.InitFollowTarget(marker);
+        Assert.Equal(new Vector3(0.15f, 0, 12f), pin.Transform.Position);
+        Assert.Same(platform.Transform, pin.Transform.Parent);
+        Assert.True(pin.Rigidbody!.IsKinematic);
+        rig.Host.Step(5);
+        platform.Transform.Position += new Vector3(-0.1f, 0, 0);
+        rig.Host.Step(5);
+        Assert.Equal(0.05f, pin.Transform.Position.X, 3);
+        Assert.False(pin.IsKnockDown());
+
+        rig.Ball.Init();
+        rig.Ball.Transform.Position = new Vector3(0.05f, 0.12f, 10f);
+        rig.Host.Step(1);
+        rig.Ball.Shot(Vector3.UnitZ, 0);
+        rig.Host.Step(60);
+        Assert.True(pin.IsHit);
+        Assert.False(pin.Rigidbody.IsKinematic);
+        Assert.Equal("temp_pin", pin.Transform.Parent?.Name);
+        Assert.True(pin.IsKnockDown());
+    }
+}

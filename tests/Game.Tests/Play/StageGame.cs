@@ -17,11 +17,16 @@ public sealed class CountingStage : Component, IStageDefinition
     public int goalTotalScore => Goal1;
     public int goalTotalScore2 => Goal1 + 10;
     public int goalTotalScore3 => Goal1 + 20;
-    public bool IsPins(int frame) => false;
-    public IReadOnlyList<IPinMarker>? GetPInData(int frame) => null;
+    /// <summary>Frames with their own pin set.</summary>
+    public Dictionary<int, IReadOnlyList<IPinMarker>> Markers { get; } = new();
+    public bool IsPins(int frame) => Markers.ContainsKey(frame);
+    public IReadOnlyList<IPinMarker>? GetPInData(int frame) => Markers.TryGetValue(frame, out var m) ? m : null;
     public void ShowObstacle(int frame) => ShowCalls++;
     public void RestartHitObstacles(int frame) => RestartCalls++;
 }
+
+/// <summary>A pin position, riding nothing or a moving object.</summary>
+public sealed record TestMarker(Vector3 Position, Transform? followTarget, Vector3 originalPositioin) : IPinMarker;
 
 /// <summary>A booted game playing a stage of its own making; rolls are counted as if the ball knocked the given pins.</summary>
 public sealed class StageGame
@@ -31,6 +36,7 @@ public sealed class StageGame
         readonly int m_Frames, m_Goal;
         GameObject? m_Loaded;
         public CountingStage? Stage;
+        public Action<CountingStage>? SetUp;
         public Loader(int frames, int goal) { m_Frames = frames; m_Goal = goal; }
 
         public IStageDefinition? LoadStage(StageTable row, Transform holder)
@@ -41,6 +47,7 @@ public sealed class StageGame
             Stage = m_Loaded.AddComponent<CountingStage>();
             Stage.Frames = m_Frames;
             Stage.Goal1 = m_Goal;
+            SetUp?.Invoke(Stage);
             return Stage;
         }
 
@@ -54,13 +61,13 @@ public sealed class StageGame
 
     readonly Loader m_Loader;
 
-    public StageGame(int frames = 1, int goal = 50, Action<GameFixture>? beforeBoot = null, bool start = true)
+    public StageGame(int frames = 1, int goal = 50, Action<GameFixture>? beforeBoot = null, bool start = true, Action<CountingStage>? setUp = null)
     {
         Game = new GameFixture();
         beforeBoot?.Invoke(Game);
         Game.BootToLobby();
         Controller = (SingleStageController)GameManager.Instance.FindController(typeof(SingleStageController))!;
-        m_Loader = new Loader(frames, goal);
+        m_Loader = new Loader(frames, goal) { SetUp = setUp };
         Controller.StageLoader = m_Loader;
         if (start)
         {
