@@ -260,7 +260,7 @@ public class StageScreenFlowTests
         g.Host.TapKey(KeyCode.Escape);
         var box = Assert.IsType<UIMessageBox>(UIViewManager.Instance.GetFrontView());
         Assert.Equal(UtilLocal.Get(53), box.Message);
-        box.OnOkClick();
+        box.OnOKClick();
         g.Host.Step(2);
         Assert.Equal(AppManager.State.Lobby, AppManager.Instance.CurrentState);
         Assert.NotNull(UIViewManager.Instance.Find<UILobby>());
