@@ -31,6 +31,8 @@ public static class GameBoot
 
     static void BuildBoot(Scene scene)
     {
+        var texts = new GameObject("LocalManager");
+        texts.AddComponent<LocalManager>();
         var root = new GameObject("Splash");
         LobbySceneUI.BuildSplash(root.Transform);
         root.AddComponent<SplashController>().root = root;
@@ -42,14 +44,6 @@ public static class GameBoot
     /// </summary>
     static void BuildMain(Scene scene)
     {
-        var ui = new GameObject("UI");
-        GameObject.DontDestroyOnLoad(ui);
-        LobbySceneUI.Build(ui.Transform);
-
-        var play = new GameObject("Play");
-        GameObject.DontDestroyOnLoad(play);
-        LobbyScenePlay.Build(play.Transform);
-
         // The managers the application manager reaches first; the texts manager came with the boot scene.
         var managers = new GameObject("Managers");
         GameObject.DontDestroyOnLoad(managers);
@@ -59,6 +53,15 @@ public static class GameBoot
         managers.AddComponent<AdManager>();
         managers.AddComponent<FacebookManager>();
         managers.AddComponent<GooglePlayManager>();
+        managers.AddComponent<TutorialManager>();
+
+        var ui = new GameObject("UI");
+        GameObject.DontDestroyOnLoad(ui);
+        LobbySceneUI.Build(ui.Transform);
+
+        var play = new GameObject("Play");
+        GameObject.DontDestroyOnLoad(play);
+        LobbyScenePlay.Build(play.Transform);
 
         var app = new GameObject("AppManager");
         GameObject.DontDestroyOnLoad(app);

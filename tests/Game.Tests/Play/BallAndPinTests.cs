@@ -5,8 +5,7 @@ namespace StrikeHaven.Game.Tests.Play;
 
 public class BallAndPinTests
 {
-    // The rack is still too chaotic: about 28 of 50 pocket throws strike today (the aim is 35).
-    [Fact(Skip = "pin action still short of seven strikes in ten pocket throws")]
+    [Fact]
     public void Pocket_throws_strike_most_of_the_time()
     {
         using var rig = new LaneRig();

@@ -227,3 +227,135 @@ public class StageFlowTests
         Assert.Equal(3, g.Controller.CurFrame);
     }
 }
+
+public class StageScreenFlowTests
+{
+    [Fact]
+    public void The_back_key_over_the_play_screen_opens_the_quit_box_and_again_closes_it()
+    {
+        var g = new StageGame(start: false);
+        var vm = UIViewManager.Instance;
+        var view = new GameObject("TestPlayScreenView").AddComponent<TestPlayScreenView>();
+        GameObject.DontDestroyOnLoad(view.GameObject);
+        vm.Register(view);
+        AppManager.Instance.GameStart(GameType.Stage, 1);
+        g.WaitFor(State.UserInput);
+        Assert.Same(view, g.Controller.PlayScreen);
+        Assert.Same(view, vm.GetFrontView());
+        g.Host.TapKey(KeyCode.Escape);
+        Assert.IsType<UIMessageBox>(vm.GetFrontView());
+        g.Host.TapKey(KeyCode.Escape);
+        Assert.Null(vm.Find<UIMessageBox>());
+        Assert.Same(view, vm.GetFrontView());
+        Assert.Equal(State.UserInput, g.State);
+        // Leaving takes the play screen off the stack.
+        AppManager.Instance.GotoLobby();
+        Assert.Null(vm.Find<TestPlayScreenView>());
+    }
+
+    [Fact]
+    public void The_quit_box_ok_goes_back_to_the_lobby_and_ends_the_game()
+    {
+        var g = new StageGame();
+        g.Host.TapKey(KeyCode.Escape);
+        var box = Assert.IsType<UIMessageBox>(UIViewManager.Instance.GetFrontView());
+        Assert.Equal(UtilLocal.Get(53), box.Message);
+        box.OnOKClick();
+        g.Host.Step(2);
+        Assert.Equal(AppManager.State.Lobby, AppManager.Instance.CurrentState);
+        Assert.NotNull(UIViewManager.Instance.Find<UILobby>());
+        Assert.False(g.Controller.GameObject.ActiveSelf);
+        Assert.Empty(g.Controller.Pins);
+    }
+
+    [Fact]
+    public void A_resume_during_play_freezes_time_under_the_resume_box_but_not_at_the_end_of_the_game()
+    {
+        var g = new StageGame(frames: 1, goal: 8);
+        g.Host.SetPaused(true);
+        g.Host.Step(2);
+        g.Host.SetPaused(false);
+        g.Host.Step(2);
+        Assert.Equal(0f, Time.TimeScale);
+        var box = UIViewManager.Instance.Find<UIMessageBox>();
+        Assert.NotNull(box);
+        UIViewManager.Instance.RemoveAll();
+        Time.TimeScale = 1f;
+
+        g.Roll(4);
+        g.WaitFor(State.UserInput);
+        g.Roll(3);
+        Assert.True(g.Host.RunUntil(() => g.State == State.GameFinish, 600));
+        g.Host.SetPaused(true);
+        g.Host.Step(2);
+        g.Host.SetPaused(false);
+        g.Host.Step(2);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Null(UIViewManager.Instance.Find<UIMessageBox>());
+    }
+
+    [Fact]
+    public void A_first_player_places_the_ball_before_throwing_and_leaving_ends_the_play_lessons()
+    {
+        var game = new GameFixture().Boot();
+        var c = (SingleStageController)GameManager.Instance.FindController(typeof(SingleStageController))!;
+        Assert.True(game.Host.RunUntil(() => c.CurrentState == State.UserInputMoveX, 900));
+        Assert.Equal(TutorialManager.State.PlayMoveXBall, TutorialManager.Instance.GetState());
+        game.Host.Swipe(new Vector2(540, 300), new Vector2(200, 300), 10, release: false);
+        game.Host.Swipe(new Vector2(200, 300), new Vector2(700, 300), 10);
+        Assert.Equal(State.UserInput, c.CurrentState);
+        Assert.True(TutorialManager.Instance.IsPlay());
+        AppManager.Instance.GotoLobby();
+        Assert.False(TutorialManager.Instance.IsPlay());
+    }
+}
+
+public class StageRackTests
+{
+    [Fact]
+    public void A_frame_of_six_markers_numbers_its_pins_one_to_six_and_scores_against_ten()
+    {
+        var markers = Enumerable.Range(0, 6).Select(i => (IPinMarker)new TestMarker(new Vector3(-0.3f + i * 0.12f, 0, 20f), null, Vector3.Zero)).ToList();
+        var g = new StageGame(frames: 1, setUp: s => s.Markers[1] = markers);
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, g.Controller.Pins.Select(p => p.PinNumber));
+        Assert.True(g.Screen.RandomPins);
+        Assert.Equal(-0.3f, g.Controller.Pins[0].Transform.Position.X, 3);
+        g.Roll(6);
+        g.WaitFor(State.UserInput);
+        // Six down of ten is no strike: the frame goes on with its own rack built again.
+        Assert.Equal(1, g.Controller.CurFrame);
+        Assert.Equal(6, g.Controller.Pins.Count);
+        Assert.Equal(6, g.Controller.MeScore.TotalScore);
+    }
+
+    [Fact]
+    public void A_riding_pin_moves_with_its_object_until_the_ball_touches_it_then_falls_free()
+    {
+        using var rig = new LaneRig();
+        var platform = new GameObject("Platform");
+        platform.Transform.Position = new Vector3(0, 0, 12f);
+        var marker = new TestMarker(new Vector3(0.05f, 0, 12f), platform.Transform, new Vector3(0, 0, 12f));
+        platform.Transform.Position = new Vector3(0.1f, 0, 12f);
+        var pin = Resources.Instantiate("Pin/Item_Pin_01")!.GetComponent<PinController>()!;
+        pin.Place(marker.Position);
+        pin.InitFollowTarget(marker);
+        Assert.Equal(new Vector3(0.15f, 0, 12f), pin.Transform.Position);
+        Assert.Same(platform.Transform, pin.Transform.Parent);
+        Assert.True(pin.Rigidbody!.IsKinematic);
+        rig.Host.Step(5);
+        platform.Transform.Position += new Vector3(-0.1f, 0, 0);
+        rig.Host.Step(5);
+        Assert.Equal(0.05f, pin.Transform.Position.X, 3);
+        Assert.False(pin.IsKnockDown());
+
+        rig.Ball.Init();
+        rig.Ball.Transform.Position = new Vector3(0.05f, 0.12f, 10f);
+        rig.Host.Step(1);
+        rig.Ball.Shot(Vector3.UnitZ, 0);
+        rig.Host.Step(60);
+        Assert.True(pin.IsHit);
+        Assert.False(pin.Rigidbody.IsKinematic);
+        Assert.Equal("temp_pin", pin.Transform.Parent?.Name);
+        Assert.True(pin.IsKnockDown());
+    }
+}

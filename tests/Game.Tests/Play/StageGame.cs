@@ -17,11 +17,16 @@ public sealed class CountingStage : Component, IStageDefinition
     public int goalTotalScore => Goal1;
     public int goalTotalScore2 => Goal1 + 10;
     public int goalTotalScore3 => Goal1 + 20;
-    public bool IsPins(int frame) => false;
-    public IReadOnlyList<IPinMarker>? GetPInData(int frame) => null;
+    /// <summary>Frames with their own pin set.</summary>
+    public Dictionary<int, IReadOnlyList<IPinMarker>> Markers { get; } = new();
+    public bool IsPins(int frame) => Markers.ContainsKey(frame);
+    public IReadOnlyList<IPinMarker>? GetPInData(int frame) => Markers.TryGetValue(frame, out var m) ? m : null;
     public void ShowObstacle(int frame) => ShowCalls++;
     public void RestartHitObstacles(int frame) => RestartCalls++;
 }
+
+/// <summary>A pin position, riding nothing or a moving object.</summary>
+public sealed record TestMarker(Vector3 Position, Transform? followTarget, Vector3 originalPositioin) : IPinMarker;
 
 /// <summary>A booted game playing a stage of its own making; rolls are counted as if the ball knocked the given pins.</summary>
 public sealed class StageGame
@@ -31,6 +36,7 @@ public sealed class StageGame
         readonly int m_Frames, m_Goal;
         GameObject? m_Loaded;
         public CountingStage? Stage;
+        public Action<CountingStage>? SetUp;
         public Loader(int frames, int goal) { m_Frames = frames; m_Goal = goal; }
 
         public IStageDefinition? LoadStage(StageTable row, Transform holder)
@@ -41,6 +47,7 @@ public sealed class StageGame
             Stage = m_Loaded.AddComponent<CountingStage>();
             Stage.Frames = m_Frames;
             Stage.Goal1 = m_Goal;
+            SetUp?.Invoke(Stage);
             return Stage;
         }
 
@@ -54,13 +61,13 @@ public sealed class StageGame
 
     readonly Loader m_Loader;
 
-    public StageGame(int frames = 1, int goal = 50, Action<GameFixture>? beforeBoot = null, bool start = true)
+    public StageGame(int frames = 1, int goal = 50, Action<GameFixture>? beforeBoot = null, bool start = true, Action<CountingStage>? setUp = null)
     {
         Game = new GameFixture();
         beforeBoot?.Invoke(Game);
         Game.BootToLobby();
         Controller = (SingleStageController)GameManager.Instance.FindController(typeof(SingleStageController))!;
-        m_Loader = new Loader(frames, goal);
+        m_Loader = new Loader(frames, goal) { SetUp = setUp };
         Controller.StageLoader = m_Loader;
         if (start)
         {
@@ -91,4 +98,29 @@ public sealed class StageGame
     }
 
     public TimedAdPresenter Ads => (TimedAdPresenter)((SimulatedAdMediation)Game.Hub.Ads).Presenter;
+}
+
+/// <summary>A play screen that is a view on the stack, as the real one is.</summary>
+public sealed class TestPlayScreenView : UIView, IStagePlayScreen
+{
+    readonly StagePlayScreenStub m_Inner = new();
+    public UIView? View => this;
+    public Action<bool>? OnBonusChance { get => m_Inner.OnBonusChance; set => m_Inner.OnBonusChance = value; }
+    public void SetVisible(bool visible) => m_Inner.SetVisible(visible);
+    public void SetMainRootVisible(bool visible) => m_Inner.SetMainRootVisible(visible);
+    public void SetScoreBoardVisible(bool visible) => m_Inner.SetScoreBoardVisible(visible);
+    public void SetStageNum(int stageId) => m_Inner.SetStageNum(stageId);
+    public void InitGoal(int goal1, int goal2, int goal3) => m_Inner.InitGoal(goal1, goal2, goal3);
+    public void SetGoal(int total, int max) => m_Inner.SetGoal(total, max);
+    public void Init(int frameCount) => m_Inner.Init(frameCount);
+    public void InitPinDiagram(bool randomPins) => m_Inner.InitPinDiagram(randomPins);
+    public void SetRemainPins(IReadOnlyList<int> pinNumbers) => m_Inner.SetRemainPins(pinNumbers);
+    public void SetFrame(int frame) => m_Inner.SetFrame(frame);
+    public void SetScore(BowlingScore score) => m_Inner.SetScore(score);
+    public void ShowGoalNotice(int stageId, int goal1, int goal2, int goal3) => m_Inner.ShowGoalNotice(stageId, goal1, goal2, goal3);
+    public void ShowBonusChance() => m_Inner.ShowBonusChance();
+    public void SetBonusTimer(string text) => m_Inner.SetBonusTimer(text);
+    public void ShowBonusCancel() => m_Inner.ShowBonusCancel();
+    public void CreateBonusChance() => m_Inner.CreateBonusChance();
+    public void SetBonusFrame() => m_Inner.SetBonusFrame();
 }

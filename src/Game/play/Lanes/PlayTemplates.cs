@@ -12,7 +12,7 @@ public sealed class PlayTemplates
     public const string SpeedUpPath = "Ball/Eff_BallSpeedUp";
     public const float BallMass = 0.36f;
     // Light, lively pins against the ball: a pocket hit carries through the rack to the corners.
-    public const float PinMass = 0.03f;
+    public const float PinMass = 0.01f;
 
     /// <summary>Each ball's look: base colour, swirl colour, gloss.</summary>
     static readonly (string Name, Color Base, Color Vein, float Gloss)[] s_Balls =
@@ -54,7 +54,7 @@ public sealed class PlayTemplates
     readonly Mesh m_ShadowMesh;
     readonly Texture m_ShadowTexture;
     readonly PhysicMaterial m_BallPhysics = new(0.04f, 0.02f);
-    readonly PhysicMaterial m_PinPhysics = new(0.05f, 0.9f);
+    readonly PhysicMaterial m_PinPhysics = new(0.3f, 0.5f);
     readonly Dictionary<string, Material> m_BallMaterials = new();
 
     PlayTemplates()
