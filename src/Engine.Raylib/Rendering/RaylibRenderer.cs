@@ -109,7 +109,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Side of the square shadow map in texels; 0 turns shadows off.</summary>
     public int ShadowMapSize { get; set; } = 2048;
     /// <summary>Draws items that share a mesh and material in one instanced call (off: one call each).</summary>
-    public bool Instancing { get; set; } = true;
+    public bool Instancing
+    {
+        get => m_Instancing;
+        set
+        {
+            // Drawn the other way, the shadow map is drawn afresh too.
+            if (m_Instancing != value)
+                m_ShadowValid = false;
+            m_Instancing = value;
+        }
+    }
+    bool m_Instancing = true;
     /// <summary>Exponential-squared fog towards the camera's background colour; 0 for none.</summary>
     public float FogDensity { get; set; } = 0.018f;
 
@@ -351,7 +362,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Adds an item to the batch of its mesh (and material); batches keep the order of their first item.</summary>
     void AddToBatch(in DrawItem it, Material? material, bool receive)
     {
-        bool canShare = Instancing && m_Shader.CanInstance && it.UniformScale;
+        bool canShare = m_Instancing && m_Shader.CanInstance && it.UniformScale;
         var key = (it.Gpu.VaoId, material, receive);
         if (canShare && m_BatchIndex.TryGetValue(key, out int index))
         {
