@@ -66,6 +66,13 @@ public class BatchingTests
         Assert.True(Differing(still, moved, 8) > 20, "the moved pin and its shadow do not show");
         game.Frame(1f / 60f);
         Assert.False(renderer.ShadowMapDrawn);
+
+        // Another shape in the same pose casts another shadow.
+        var r = pin.GameObject.GetComponent<MeshRenderer>()!;
+        r.Mesh = MeshBuilder.Sphere(0.1f, 12, 8);
+        r.LodMesh = null;
+        game.Frame(1f / 60f);
+        Assert.True(renderer.ShadowMapDrawn);
     }
 
     [Theory]

@@ -38,9 +38,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly List<Batch> m_Batches = new();
     readonly Dictionary<(uint Vao, Material? Material, bool Receive), int> m_BatchIndex = new();
     int m_BatchCount;
-    // What the shadow map was last drawn from: the same casters and box leave it as it is.
-    readonly List<Matrix4x4> m_ShadowModels = new();
-    readonly List<Matrix4x4> m_LastShadowModels = new();
+    // What the shadow map was last drawn from (meshes, their versions and poses): the same casters and box leave it as it is.
+    readonly List<(Mesh Mesh, int Version, Matrix4x4 Model)> m_ShadowModels = new();
+    readonly List<(Mesh Mesh, int Version, Matrix4x4 Model)> m_LastShadowModels = new();
     Matrix4x4 m_LastLightVP;
     bool m_ShadowValid;
     // The light's box of this frame in light space: only what lies in it looks up the shadow map.
@@ -54,6 +54,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     struct DrawItem
     {
         public Raylib_cs.Mesh Gpu;
+        public Mesh Source;
         public Matrix4x4 Model; // raylib layout, mirrored
         public Vector3 Centre; // engine world space
         public float Radius;
@@ -227,6 +228,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             m_All.Add(new DrawItem
             {
                 Gpu = gpu,
+                Source = mesh,
                 Model = Matrix4x4.Transpose(world * s_Mirror),
                 Centre = Vector3.Transform(centre, world),
                 Radius = radius * maxScale,
@@ -294,7 +296,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             float x = Vector3.Dot(p, right), y = Vector3.Dot(p, lup);
             if (x + it.Radius < lx0 || x - it.Radius > lx1 || y + it.Radius < ly0 || y - it.Radius > ly1)
                 continue;
-            m_ShadowModels.Add(it.Model);
+            m_ShadowModels.Add((it.Source, it.Source.Version, it.Model));
             AddToBatch(it, null, false);
         }
         // Nothing that casts has moved and the box is the same: last frame's map still holds.
@@ -341,12 +343,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return x + r >= m_BoxX0 && x - r <= m_BoxX1 && y + r >= m_BoxY0 && y - r <= m_BoxY1 && z + r >= m_BoxZ0 && z - r <= m_BoxZ1;
     }
 
-    static bool SameModels(List<Matrix4x4> a, List<Matrix4x4> b)
+    static bool SameModels(List<(Mesh Mesh, int Version, Matrix4x4 Model)> a, List<(Mesh Mesh, int Version, Matrix4x4 Model)> b)
     {
         if (a.Count != b.Count)
             return false;
         for (int i = 0; i < a.Count; i++)
-            if (a[i] != b[i])
+            if (a[i].Mesh != b[i].Mesh || a[i].Version != b[i].Version || a[i].Model != b[i].Model)
                 return false;
         return true;
     }
