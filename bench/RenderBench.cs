@@ -82,8 +82,9 @@ public static class RenderBench
         var mirror = Matrix4x4.CreateScale(-1, 1, 1);
         var cam = Camera.Main!;
         // The same grouping as the renderer: one instanced call per mesh and material, the far pins coarse.
-        var items = new List<(Raylib_cs.Mesh Mesh, Matrix4x4[] Models, Material Mat, bool Cast)>();
+        var items = new List<(Raylib_cs.Mesh Mesh, Matrix4x4[] Models, Material Mat, bool Cast, int Variant)>();
         var groups = new Dictionary<(StrikeHaven.Engine.Mesh, Material), List<Matrix4x4>>();
+        var centres = new Dictionary<(StrikeHaven.Engine.Mesh, Material), List<Vector3>>();
         var casters = new Dictionary<StrikeHaven.Engine.Mesh, bool>();
         foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
         {
@@ -91,15 +92,15 @@ public static class RenderBench
             if (mesh == null)
                 continue;
             if (!groups.TryGetValue((mesh, r.SharedMaterial!), out var list))
+            {
                 groups[(mesh, r.SharedMaterial!)] = list = new List<Matrix4x4>();
+                centres[(mesh, r.SharedMaterial!)] = new List<Vector3>();
+            }
             list.Add(Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * mirror));
+            centres[(mesh, r.SharedMaterial!)].Add(r.Transform.Position);
             casters[mesh] = r.CastShadows;
         }
-        foreach (var ((mesh, mat), models) in groups)
-            if (meshes.TryGet(mesh, out var gpu, out _, out _))
-                items.Add((gpu, models.ToArray(), mat, casters[mesh]));
         var instanced = RL.LoadMaterialDefault();
-        instanced.Shader = shader.InstancedShader;
         var instancedDepth = RL.LoadMaterialDefault();
         instancedDepth.Shader = shader.InstancedDepthShader;
         static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
@@ -112,6 +113,19 @@ public static class RenderBench
         var lightView = Raymath.MatrixLookAt(centre, centre + lightDir, Vector3.UnitY);
         var lightProj = Raymath.MatrixOrtho(-1.5, 1.5, -11, 11, 0, 30);
         var lightVP = Raymath.MatrixMultiply(lightView, lightProj);
+        // The same shader variants as the renderer: textured or not, shadowed where the light's box reaches.
+        foreach (var ((mesh, mat), models) in groups)
+        {
+            if (!meshes.TryGet(mesh, out var gpu, out _, out var radius))
+                continue;
+            bool inBox = centres[(mesh, mat)].Any(c =>
+            {
+                var p = Vector3.Transform(M(c), Matrix4x4.Transpose(lightView));
+                return MathF.Abs(p.X) <= 1.5f + radius && MathF.Abs(p.Y) <= 11f + radius;
+            });
+            items.Add((gpu, models.ToArray(), mat, casters[mesh],
+                LitShader.Variant(mat.MainTexture != null, inBox, mat.Unlit, models.Count > 1)));
+        }
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(target.Id);
         target.Texture.Width = target.Texture.Height = 2048;
@@ -124,7 +138,6 @@ public static class RenderBench
         shader.SetColor3(shader.Ambient, light.Ambient);
         shader.SetVec3(shader.ViewPos, eye);
         shader.SetFloat(shader.FogDensity, 0.018f);
-        shader.SetInt(shader.ShadowOn, 1);
         shader.SetMatrix(shader.LightVP, lightVP);
         shader.SetFloat(shader.ShadowTexel, 1f / 2048);
 
@@ -176,11 +189,10 @@ public static class RenderBench
                 var mat = many ? instanced : lit;
                 mat.Maps[0].Texture = textures.Get(it.Mat.MainTexture ?? WhiteTexture);
                 mat.Maps[0].Color = new Raylib_cs.Color((byte)(it.Mat.Color.R * 255), (byte)(it.Mat.Color.G * 255), (byte)(it.Mat.Color.B * 255), (byte)(it.Mat.Color.A * 255));
-                shader.SetVec2(shader.UvScale, it.Mat.TextureScale, many);
-                shader.SetFloat(shader.Gloss, it.Mat.Glossiness, many);
-                shader.SetColor3(shader.Emission, it.Mat.Emission, many);
-                shader.SetInt(shader.Unlit, it.Mat.Unlit ? 1 : 0, many);
-                shader.SetInt(shader.ReceiveShadow, 1, many);
+                mat.Shader = shader.Program(it.Variant);
+                shader.SetVec2(shader.UvScale, it.Mat.TextureScale, it.Variant);
+                shader.SetFloat(shader.Gloss, it.Mat.Glossiness, it.Variant);
+                shader.SetColor3(shader.Emission, it.Mat.Emission, it.Variant);
                 if (it.Mat.Transparent)
                     Rlgl.DisableDepthMask();
                 if (many)

@@ -5,8 +5,9 @@ namespace StrikeHaven.Engine.Raylib;
 
 /// <summary>
 /// The game's lighting shader (GLSL 330): one directional light with a PCF-filtered shadow map,
-/// hemispheric ambient, Blinn specular by gloss, emission, optional exponential fog, and an unlit path.
-/// Also the depth-only shader of the shadow pass.
+/// hemispheric ambient, Blinn specular by gloss, emission, optional exponential fog, and an unlit path,
+/// compiled as variants (textured or not, shadowed or not, unlit, instanced). Also the depth-only
+/// shaders of the shadow pass.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -76,8 +77,9 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    // Compiled per variant (TEXTURED, SHADOWED, UNLIT): llvmpipe runs both sides of every branch, so work a
+    // draw does not need is left out of its program rather than skipped at run time.
     const string Fragment = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -91,15 +93,13 @@ public sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform float gloss;
         uniform vec3 emission;
-        uniform int unlit;
-        uniform int receiveShadow;
-        uniform int shadowOn;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
         uniform vec3 fogColor;
         uniform float fogDensity;
         out vec4 finalColor;
 
+        #ifdef SHADOWED
         float shadowAt(vec3 n, vec3 l)
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
@@ -114,22 +114,27 @@ public sealed class LitShader : IDisposable
             lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-1.4, 0.6) * shadowTexel).r) ? 0.0 : 1.0;
             return lit * 0.25;
         }
+        #endif
 
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord);
-            vec4 base = tex * colDiffuse * fragColor;
-            if (unlit == 1)
-            {
-                finalColor = vec4(base.rgb + emission, base.a);
-                return;
-            }
+            vec4 base = colDiffuse * fragColor;
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+        #endif
+        #ifdef UNLIT
+            finalColor = vec4(base.rgb + emission, base.a);
+        #else
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 l = normalize(-lightDir);
             vec3 v = normalize(viewPos - fragPosition);
             float diff = max(dot(n, l), 0.0);
-            float shadow = (shadowOn == 1 && receiveShadow == 1 && diff > 0.0) ? shadowAt(n, l) : 1.0;
+        #ifdef SHADOWED
+            float shadow = diff > 0.0 ? shadowAt(n, l) : 1.0;
+        #else
+            float shadow = 1.0;
+        #endif
             vec3 h = normalize(l + v);
             float shininess = mix(8.0, 160.0, gloss);
             float spec = pow(max(dot(n, h), 0.0), shininess) * gloss * (shininess + 8.0) / 24.0;
@@ -137,11 +142,12 @@ public sealed class LitShader : IDisposable
             vec3 color = base.rgb * (ambient + lightColor * diff * shadow) + lightColor * spec * shadow * 0.6 + emission;
             if (fogDensity > 0.0)
             {
-                float dist = length(viewPos - fragPosition);
-                float f = 1.0 - exp(-fogDensity * fogDensity * dist * dist);
+                vec3 d = viewPos - fragPosition;
+                float f = 1.0 - exp(-fogDensity * fogDensity * dot(d, d));
                 color = mix(color, fogColor, clamp(f, 0.0, 1.0));
             }
             finalColor = vec4(color, base.a);
+        #endif
         }
         """;
 
@@ -166,64 +172,92 @@ public sealed class LitShader : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
+    /// <summary>Variant flags: sample the material's texture, look up the shadow map, skip lighting, per-instance matrices.</summary>
+    public const int TexturedFlag = 1, ShadowedFlag = 2, UnlitFlag = 4, InstancedFlag = 8;
+    const int VariantCount = 16;
+
+    static readonly string[] s_Uniforms = { "lightVP", "uvScale", "depthBias", "lightDir", "lightColor", "ambientColor", "viewPos",
+        "gloss", "emission", "shadowMap", "shadowTexel", "fogColor", "fogDensity" };
+
+    // Uniform ids, the same in every lighting program.
+    public readonly int LightVP = 0, UvScale = 1, DepthBias = 2, LightDir = 3, LightColor = 4, Ambient = 5, ViewPos = 6, Gloss = 7,
+        Emission = 8, ShadowMap = 9, ShadowTexel = 10, FogColor = 11, FogDensity = 12;
+
+    readonly Shader[] m_Programs = new Shader[VariantCount];
+    readonly int[,] m_Locs = new int[VariantCount, s_Uniforms.Length];
+    // Last value sent per program and uniform: a draw that changes nothing sends nothing.
+    readonly Vector4[,] m_Last = new Vector4[VariantCount, s_Uniforms.Length];
+    readonly bool[,] m_Known = new bool[VariantCount, s_Uniforms.Length];
+
     public LitShader()
     {
-        Shader = RL.LoadShaderFromMemory(Vertex, Fragment);
-        InstancedShader = RL.LoadShaderFromMemory(InstancedVertex, Fragment);
+        uint fallback = Rlgl.GetShaderIdDefault();
+        bool Ok(Shader sh) => sh.Id != 0 && sh.Id != fallback;
         DepthShader = RL.LoadShaderFromMemory(DepthVertex, DepthFragment);
         InstancedDepthShader = RL.LoadShaderFromMemory(InstancedDepthVertex, DepthFragment);
-        uint fallback = Rlgl.GetShaderIdDefault();
-        IsValid = Shader.Id != 0 && Shader.Id != fallback && DepthShader.Id != 0 && DepthShader.Id != fallback;
-        CanInstance = IsValid && InstancedShader.Id != 0 && InstancedShader.Id != fallback
-            && InstancedDepthShader.Id != 0 && InstancedDepthShader.Id != fallback;
-        string[] names = { "lightVP", "uvScale", "depthBias", "lightDir", "lightColor", "ambientColor", "viewPos", "gloss",
-            "emission", "unlit", "receiveShadow", "shadowOn", "shadowMap", "shadowTexel", "fogColor", "fogDensity" };
-        m_Locs = new int[2, names.Length];
-        m_Last = new Vector4[2, names.Length];
-        m_Known = new bool[2, names.Length];
-        for (int u = 0; u < names.Length; u++)
+        bool valid = Ok(DepthShader), instancing = Ok(InstancedDepthShader);
+        for (int v = 0; v < VariantCount; v++)
         {
-            m_Locs[0, u] = RL.GetShaderLocation(Shader, names[u]);
-            m_Locs[1, u] = CanInstance ? RL.GetShaderLocation(InstancedShader, names[u]) : -1;
-        }
-        unsafe
-        {
-            // raylib fills the matrix locations by name; the model matrix is not among its defaults in every build.
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(Shader, "matModel");
-            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(Shader, "matNormal");
-            if (CanInstance)
+            for (int u = 0; u < s_Uniforms.Length; u++)
+                m_Locs[v, u] = -1;
+            // Unlit programs never read the shadow map.
+            if ((v & UnlitFlag) != 0 && (v & ShadowedFlag) != 0)
+                continue;
+            bool instanced = (v & InstancedFlag) != 0;
+            var defines = "#version 330\n" + ((v & TexturedFlag) != 0 ? "#define TEXTURED\n" : "")
+                + ((v & ShadowedFlag) != 0 ? "#define SHADOWED\n" : "") + ((v & UnlitFlag) != 0 ? "#define UNLIT\n" : "");
+            var sh = RL.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, defines + Fragment);
+            if (!Ok(sh))
             {
-                // raylib 5.5 feeds the per-instance matrices to the attribute in the model-matrix slot.
-                InstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(InstancedShader, "instanceTransform");
-                InstancedShader.Locs[(int)ShaderLocationIndex.MatrixNormal] = -1;
+                if (instanced) instancing = false; else valid = false;
+                continue;
+            }
+            m_Programs[v] = sh;
+            for (int u = 0; u < s_Uniforms.Length; u++)
+                m_Locs[v, u] = RL.GetShaderLocation(sh, s_Uniforms[u]);
+            unsafe
+            {
+                if (instanced)
+                {
+                    // raylib 5.5 feeds the per-instance matrices to the attribute in the model-matrix slot.
+                    sh.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(sh, "instanceTransform");
+                    sh.Locs[(int)ShaderLocationIndex.MatrixNormal] = -1;
+                }
+                else
+                {
+                    // raylib fills the matrix locations by name; the model matrix is not among its defaults in every build.
+                    sh.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(sh, "matModel");
+                    sh.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(sh, "matNormal");
+                }
+            }
+        }
+        if (instancing)
+            unsafe
+            {
                 InstancedDepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(InstancedDepthShader, "instanceTransform");
                 InstancedDepthShader.Locs[(int)ShaderLocationIndex.MatrixNormal] = -1;
             }
-        }
+        IsValid = valid;
+        CanInstance = valid && instancing;
+        Shader = m_Programs[TexturedFlag | ShadowedFlag];
         SetInt(ShadowMap, ShadowSlot);
     }
 
-    public Shader Shader;
-    /// <summary>The same lighting with the model matrix per instance, for <c>DrawMeshInstanced</c>.</summary>
-    public Shader InstancedShader;
+    /// <summary>The textured, shadowed lighting program.</summary>
+    public readonly Shader Shader;
     public Shader DepthShader;
     public Shader InstancedDepthShader;
+    /// <summary>Every plain lighting program and the depth program compiled.</summary>
     public bool IsValid { get; }
-    /// <summary>Both instanced programs compiled.</summary>
+    /// <summary>The instanced programs compiled as well.</summary>
     public bool CanInstance { get; }
 
-    // Uniform ids, the same in both lighting programs.
-    public readonly int LightVP = 0, UvScale = 1, DepthBias = 2, LightDir = 3, LightColor = 4, Ambient = 5, ViewPos = 6, Gloss = 7,
-        Emission = 8, Unlit = 9, ReceiveShadow = 10, ShadowOn = 11, ShadowMap = 12, ShadowTexel = 13, FogColor = 14, FogDensity = 15;
+    /// <summary>The variant id for a draw: a set of <see cref="TexturedFlag"/>, <see cref="ShadowedFlag"/>, <see cref="UnlitFlag"/>, <see cref="InstancedFlag"/>.</summary>
+    public static int Variant(bool textured, bool shadowed, bool unlit, bool instanced) =>
+        (textured ? TexturedFlag : 0) | (shadowed && !unlit ? ShadowedFlag : 0) | (unlit ? UnlitFlag : 0) | (instanced ? InstancedFlag : 0);
 
-    readonly int[,] m_Locs;
-    // Last value sent per program and uniform: a draw that changes nothing sends nothing.
-    readonly Vector4[,] m_Last;
-    readonly bool[,] m_Known;
-
-    Shader ProgramOf(int p) => p == 0 ? Shader : InstancedShader;
-
-    int ProgramCount => CanInstance ? 2 : 1;
+    /// <summary>The lighting program of a variant.</summary>
+    public Shader Program(int variant) => m_Programs[variant];
 
     bool Changed(int p, int u, Vector4 v)
     {
@@ -234,56 +268,52 @@ public sealed class LitShader : IDisposable
         return true;
     }
 
-    /// <summary>Sets a uniform in both lighting programs.</summary>
-    public void SetInt(int u, int value) { for (int p = 0; p < ProgramCount; p++) SetInt(u, value, p == 1); }
-    public void SetFloat(int u, float value) { for (int p = 0; p < ProgramCount; p++) SetFloat(u, value, p == 1); }
-    public void SetVec2(int u, Vector2 value) { for (int p = 0; p < ProgramCount; p++) SetVec2(u, value, p == 1); }
-    public void SetVec3(int u, Vector3 value) { for (int p = 0; p < ProgramCount; p++) SetVec3(u, value, p == 1); }
+    /// <summary>Sets a uniform in every lighting program.</summary>
+    public void SetInt(int u, int value) { for (int p = 0; p < VariantCount; p++) SetInt(u, value, p); }
+    public void SetFloat(int u, float value) { for (int p = 0; p < VariantCount; p++) SetFloat(u, value, p); }
+    public void SetVec2(int u, Vector2 value) { for (int p = 0; p < VariantCount; p++) SetVec2(u, value, p); }
+    public void SetVec3(int u, Vector3 value) { for (int p = 0; p < VariantCount; p++) SetVec3(u, value, p); }
     public void SetColor3(int u, Color c) => SetVec3(u, new Vector3(c.R, c.G, c.B));
     public void SetMatrix(int u, Matrix4x4 raylibMatrix)
     {
-        for (int p = 0; p < ProgramCount; p++)
+        for (int p = 0; p < VariantCount; p++)
             if (m_Locs[p, u] >= 0)
-                RL.SetShaderValueMatrix(ProgramOf(p), m_Locs[p, u], raylibMatrix);
+                RL.SetShaderValueMatrix(m_Programs[p], m_Locs[p, u], raylibMatrix);
     }
 
-    /// <summary>Sets a uniform in one lighting program (the instanced one when <paramref name="instanced"/>).</summary>
-    public void SetInt(int u, int value, bool instanced)
+    /// <summary>Sets a uniform in one variant's program; a value it already has is not sent again.</summary>
+    public void SetInt(int u, int value, int variant)
     {
-        int p = instanced ? 1 : 0;
-        if (Changed(p, u, new Vector4(value, 0, 0, 0)))
-            RL.SetShaderValue(ProgramOf(p), m_Locs[p, u], value, ShaderUniformDataType.Int);
+        if (Changed(variant, u, new Vector4(value, 0, 0, 0)))
+            RL.SetShaderValue(m_Programs[variant], m_Locs[variant, u], value, ShaderUniformDataType.Int);
     }
 
-    public void SetFloat(int u, float value, bool instanced)
+    public void SetFloat(int u, float value, int variant)
     {
-        int p = instanced ? 1 : 0;
-        if (Changed(p, u, new Vector4(value, 0, 0, 0)))
-            RL.SetShaderValue(ProgramOf(p), m_Locs[p, u], value, ShaderUniformDataType.Float);
+        if (Changed(variant, u, new Vector4(value, 0, 0, 0)))
+            RL.SetShaderValue(m_Programs[variant], m_Locs[variant, u], value, ShaderUniformDataType.Float);
     }
 
-    public void SetVec2(int u, Vector2 value, bool instanced)
+    public void SetVec2(int u, Vector2 value, int variant)
     {
-        int p = instanced ? 1 : 0;
-        if (Changed(p, u, new Vector4(value, 0, 0)))
-            RL.SetShaderValue(ProgramOf(p), m_Locs[p, u], value, ShaderUniformDataType.Vec2);
+        if (Changed(variant, u, new Vector4(value, 0, 0)))
+            RL.SetShaderValue(m_Programs[variant], m_Locs[variant, u], value, ShaderUniformDataType.Vec2);
     }
 
-    public void SetVec3(int u, Vector3 value, bool instanced)
+    public void SetVec3(int u, Vector3 value, int variant)
     {
-        int p = instanced ? 1 : 0;
-        if (Changed(p, u, new Vector4(value, 0)))
-            RL.SetShaderValue(ProgramOf(p), m_Locs[p, u], value, ShaderUniformDataType.Vec3);
+        if (Changed(variant, u, new Vector4(value, 0)))
+            RL.SetShaderValue(m_Programs[variant], m_Locs[variant, u], value, ShaderUniformDataType.Vec3);
     }
 
-    public void SetColor3(int u, Color c, bool instanced) => SetVec3(u, new Vector3(c.R, c.G, c.B), instanced);
+    public void SetColor3(int u, Color c, int variant) => SetVec3(u, new Vector3(c.R, c.G, c.B), variant);
 
     public void Dispose()
     {
-        RL.UnloadShader(Shader);
+        foreach (var sh in m_Programs)
+            if (sh.Id != 0)
+                RL.UnloadShader(sh);
         RL.UnloadShader(DepthShader);
-        if (InstancedShader.Id != 0)
-            RL.UnloadShader(InstancedShader);
         if (InstancedDepthShader.Id != 0)
             RL.UnloadShader(InstancedDepthShader);
     }

@@ -22,9 +22,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly MeshCache m_Meshes = new();
     readonly TextureCache m_Textures = new();
     readonly LitShader m_Shader;
-    readonly RlMaterial m_LitMaterial;
+    RlMaterial m_LitMaterial; // its shader is the variant of the draw at hand
     readonly RlMaterial m_DepthMaterial;
-    readonly RlMaterial m_InstancedMaterial;
+    RlMaterial m_InstancedMaterial;
     readonly RlMaterial m_InstancedDepthMaterial;
     readonly Texture m_WhiteTexture = ProceduralTextures.Solid(Color.White);
     readonly Texture m_DotTexture = ProceduralTextures.SoftDot(32);
@@ -38,11 +38,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly List<Batch> m_Batches = new();
     readonly Dictionary<(uint Vao, Material? Material, bool Receive), int> m_BatchIndex = new();
     int m_BatchCount;
-    // What the shadow map was last drawn from: the same casters and box leave it as it is.
-    readonly List<Matrix4x4> m_ShadowModels = new();
-    readonly List<Matrix4x4> m_LastShadowModels = new();
+    // What the shadow map was last drawn from (meshes, their versions and poses): the same casters and box leave it as it is.
+    readonly List<(Mesh Mesh, int Version, Matrix4x4 Model)> m_ShadowModels = new();
+    readonly List<(Mesh Mesh, int Version, Matrix4x4 Model)> m_LastShadowModels = new();
     Matrix4x4 m_LastLightVP;
     bool m_ShadowValid;
+    // The light's box of this frame in light space: only what lies in it looks up the shadow map.
+    Vector3 m_BoxRight, m_BoxUp, m_BoxDir;
+    float m_BoxX0, m_BoxX1, m_BoxY0, m_BoxY1, m_BoxZ0, m_BoxZ1;
     RenderTexture2D m_ShadowTarget;
     int m_ShadowSize;
     string? m_ScreenshotPath;
@@ -51,6 +54,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     struct DrawItem
     {
         public Raylib_cs.Mesh Gpu;
+        public Mesh Source;
         public Matrix4x4 Model; // raylib layout, mirrored
         public Vector3 Centre; // engine world space
         public float Radius;
@@ -92,7 +96,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         m_InstancedDepthMaterial = RL.LoadMaterialDefault();
         if (m_Shader.CanInstance)
         {
-            m_InstancedMaterial.Shader = m_Shader.InstancedShader;
+            m_InstancedMaterial.Shader = m_Shader.Program(LitShader.InstancedFlag);
             m_InstancedDepthMaterial.Shader = m_Shader.InstancedDepthShader;
         }
     }
@@ -106,7 +110,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Side of the square shadow map in texels; 0 turns shadows off.</summary>
     public int ShadowMapSize { get; set; } = 2048;
     /// <summary>Draws items that share a mesh and material in one instanced call (off: one call each).</summary>
-    public bool Instancing { get; set; } = true;
+    public bool Instancing
+    {
+        get => m_Instancing;
+        set
+        {
+            // Drawn the other way, the shadow map is drawn afresh too.
+            if (m_Instancing != value)
+                m_ShadowValid = false;
+            m_Instancing = value;
+        }
+    }
+    bool m_Instancing = true;
     /// <summary>Exponential-squared fog towards the camera's background colour; 0 for none.</summary>
     public float FogDensity { get; set; } = 0.018f;
 
@@ -213,6 +228,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             m_All.Add(new DrawItem
             {
                 Gpu = gpu,
+                Source = mesh,
                 Model = Matrix4x4.Transpose(world * s_Mirror),
                 Centre = Vector3.Transform(centre, world),
                 Radius = radius * maxScale,
@@ -268,6 +284,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         lightVP = Raymath.MatrixMultiply(view, proj);
 
         float lx0 = minX - 0.05f, lx1 = maxX + 0.05f, ly0 = minY - 0.05f, ly1 = maxY + 0.05f;
+        (m_BoxRight, m_BoxUp, m_BoxDir) = (right, lup, lightDir);
+        (m_BoxX0, m_BoxX1, m_BoxY0, m_BoxY1, m_BoxZ0, m_BoxZ1) = (lx0, lx1, ly0, ly1, minZ - 1f, maxZ + 7f);
         m_ShadowModels.Clear();
         BeginBatches();
         foreach (var it in m_All)
@@ -278,7 +296,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             float x = Vector3.Dot(p, right), y = Vector3.Dot(p, lup);
             if (x + it.Radius < lx0 || x - it.Radius > lx1 || y + it.Radius < ly0 || y - it.Radius > ly1)
                 continue;
-            m_ShadowModels.Add(it.Model);
+            m_ShadowModels.Add((it.Source, it.Source.Version, it.Model));
             AddToBatch(it, null, false);
         }
         // Nothing that casts has moved and the box is the same: last frame's map still holds.
@@ -317,12 +335,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return true;
     }
 
-    static bool SameModels(List<Matrix4x4> a, List<Matrix4x4> b)
+    /// <summary>Whether any of the item can fall in the light's box (outside it the shadow lookup always says lit).</summary>
+    bool InShadowBox(in DrawItem it)
+    {
+        var p = Mirror(it.Centre);
+        float x = Vector3.Dot(p, m_BoxRight), y = Vector3.Dot(p, m_BoxUp), z = Vector3.Dot(p, m_BoxDir), r = it.Radius;
+        return x + r >= m_BoxX0 && x - r <= m_BoxX1 && y + r >= m_BoxY0 && y - r <= m_BoxY1 && z + r >= m_BoxZ0 && z - r <= m_BoxZ1;
+    }
+
+    static bool SameModels(List<(Mesh Mesh, int Version, Matrix4x4 Model)> a, List<(Mesh Mesh, int Version, Matrix4x4 Model)> b)
     {
         if (a.Count != b.Count)
             return false;
         for (int i = 0; i < a.Count; i++)
-            if (a[i] != b[i])
+            if (a[i].Mesh != b[i].Mesh || a[i].Version != b[i].Version || a[i].Model != b[i].Model)
                 return false;
         return true;
     }
@@ -338,7 +364,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Adds an item to the batch of its mesh (and material); batches keep the order of their first item.</summary>
     void AddToBatch(in DrawItem it, Material? material, bool receive)
     {
-        bool canShare = Instancing && m_Shader.CanInstance && it.UniformScale;
+        bool canShare = m_Instancing && m_Shader.CanInstance && it.UniformScale;
         var key = (it.Gpu.VaoId, material, receive);
         if (canShare && m_BatchIndex.TryGetValue(key, out int index))
         {
@@ -470,7 +496,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             s.SetVec3(s.ViewPos, eye);
             s.SetColor3(s.FogColor, cam.BackgroundColor);
             s.SetFloat(s.FogDensity, FogDensity);
-            s.SetInt(s.ShadowOn, shadows ? 1 : 0);
             if (shadows)
             {
                 s.SetMatrix(s.LightVP, lightVP);
@@ -483,12 +508,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         BeginBatches();
         foreach (var it in m_Opaque)
-            AddToBatch(it, it.Material, it.ReceiveShadows);
+            AddToBatch(it, it.Material, shadows && it.ReceiveShadows && InShadowBox(it));
         for (int b = 0; b < m_BatchCount; b++)
         {
             var batch = m_Batches[b];
             if (batch.Single)
-                DrawItemNow(batch.First, 0f);
+                DrawItemNow(batch.First, 0f, batch.Receive);
             else
                 DrawBatchNow(batch);
         }
@@ -496,7 +521,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.DisableDepthMask();
         foreach (var it in m_Transparent)
-            DrawItemNow(it, 0.00015f);
+            DrawItemNow(it, 0.00015f, shadows && it.ReceiveShadows && InShadowBox(it));
         TransparentDrawn = m_Transparent.Count;
 
         if (shadows)
@@ -517,19 +542,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     unsafe void DrawBatchNow(Batch batch)
     {
-        SetMaterial(m_InstancedMaterial, batch.Material!, batch.Receive, 0f, true);
+        SetMaterial(ref m_InstancedMaterial, batch.Material!, batch.Receive, 0f, true);
         DrawInstanced(batch, m_InstancedMaterial);
         DrawCalls++;
     }
 
-    unsafe void DrawItemNow(in DrawItem it, float depthBias)
+    unsafe void DrawItemNow(in DrawItem it, float depthBias, bool shadowed)
     {
-        SetMaterial(m_LitMaterial, it.Material, it.ReceiveShadows, depthBias, false);
+        SetMaterial(ref m_LitMaterial, it.Material, shadowed, depthBias, false);
         RL.DrawMesh(it.Gpu, m_LitMaterial, it.Model);
         DrawCalls++;
     }
 
-    unsafe void SetMaterial(RlMaterial target, Material mat, bool receiveShadows, float depthBias, bool instanced)
+    unsafe void SetMaterial(ref RlMaterial target, Material mat, bool shadowed, float depthBias, bool instanced)
     {
         var maps = target.Maps;
         var tex = mat.MainTexture != null ? m_Textures.Get(mat.MainTexture) : m_Textures.Get(m_WhiteTexture);
@@ -538,12 +563,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (m_Shader.IsValid)
         {
             var s = m_Shader;
-            s.SetVec2(s.UvScale, mat.TextureScale, instanced);
-            s.SetFloat(s.Gloss, mat.Glossiness, instanced);
-            s.SetColor3(s.Emission, mat.Emission, instanced);
-            s.SetInt(s.Unlit, mat.Unlit ? 1 : 0, instanced);
-            s.SetInt(s.ReceiveShadow, receiveShadows ? 1 : 0, instanced);
-            s.SetFloat(s.DepthBias, depthBias, instanced);
+            int v = LitShader.Variant(mat.MainTexture != null, shadowed, mat.Unlit, instanced);
+            target.Shader = s.Program(v);
+            s.SetVec2(s.UvScale, mat.TextureScale, v);
+            s.SetFloat(s.Gloss, mat.Glossiness, v);
+            s.SetColor3(s.Emission, mat.Emission, v);
+            s.SetFloat(s.DepthBias, depthBias, v);
         }
     }
 

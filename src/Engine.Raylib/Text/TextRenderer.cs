@@ -14,6 +14,12 @@ public sealed class TextRenderer : IDisposable
     readonly GlyphAtlasCache m_Atlases = new();
     readonly List<int> m_CodePoints = new();
     readonly Dictionary<FontFace, (Raylib_cs.Font Font, int AtlasEm)> m_Frame = new();
+    readonly List<FontFace> m_Faces = new();
+    // Labels mostly show the same text frame after frame: their layouts are kept (all dropped when it grows too big).
+    readonly Dictionary<LayoutKey, TextLayout> m_Layouts = new();
+    const int MaxCachedLayouts = 4096;
+
+    readonly record struct LayoutKey(string Text, float Em, string? Language, bool Bold, float MaxWidth, float LineSpacing);
     bool m_WarnedFallback;
 
     public TextRenderer(FontLibrary fonts) => m_Fonts = fonts;
@@ -33,7 +39,7 @@ public sealed class TextRenderer : IDisposable
             return;
         }
         float maxWidth = c.Wrap && c.Rect.Width > 0 ? c.Rect.Width : float.PositiveInfinity;
-        var layout = TextLayout.Build(m_Fonts, c.Text, c.FontSize, c.Language, c.Bold, maxWidth, c.LineSpacing);
+        var layout = LayoutOf(c.Text, c.FontSize, c.Language, c.Bold, maxWidth, c.LineSpacing);
         var origin = AlignedOrigin(c, layout);
         PrepareAtlases(layout, c.FontSize);
 
@@ -49,6 +55,19 @@ public sealed class TextRenderer : IDisposable
             }
         }
         DrawGlyphs(layout, c, origin, c.Color);
+    }
+
+    /// <summary>The layout of a text, built once while it keeps being drawn.</summary>
+    public TextLayout LayoutOf(string text, float em, string? language, bool bold, float maxWidth = float.PositiveInfinity, float lineSpacing = 1f)
+    {
+        var key = new LayoutKey(text, em, language, bold, maxWidth, lineSpacing);
+        if (m_Layouts.TryGetValue(key, out var layout))
+            return layout;
+        if (m_Layouts.Count >= MaxCachedLayouts)
+            m_Layouts.Clear();
+        layout = TextLayout.Build(m_Fonts, text, em, language, bold, maxWidth, lineSpacing);
+        m_Layouts[key] = layout;
+        return layout;
     }
 
     /// <summary>Convenience for tools and tests: text at a point, upper-left aligned.</summary>
@@ -88,13 +107,19 @@ public sealed class TextRenderer : IDisposable
     void PrepareAtlases(TextLayout layout, float em)
     {
         m_Frame.Clear();
-        foreach (var group in layout.Glyphs.GroupBy(g => g.Face))
+        m_Faces.Clear();
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
+            if (!m_Faces.Contains(glyphs[i].Face))
+                m_Faces.Add(glyphs[i].Face);
+        foreach (var face in m_Faces)
         {
             m_CodePoints.Clear();
-            foreach (var g in group)
-                m_CodePoints.Add(g.CodePoint);
-            var font = m_Atlases.Get(group.Key, em, m_CodePoints, out int atlasEm);
-            m_Frame[group.Key] = (font, atlasEm);
+            for (int i = 0; i < glyphs.Count; i++)
+                if (glyphs[i].Face == face)
+                    m_CodePoints.Add(glyphs[i].CodePoint);
+            var font = m_Atlases.Get(face, em, m_CodePoints, out int atlasEm);
+            m_Frame[face] = (font, atlasEm);
         }
     }
 
