@@ -65,10 +65,17 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         ApplyLook();
     }
 
+    protected internal override void OnEnable() => ApplyLook();
+
+    // A hidden selectable keeps its own look, not the disabled one it would compute while inactive,
+    // so that it shows right the moment it is shown again.
     protected internal override void OnDisable()
     {
         IsPressed = false;
-        ApplyLook();
+        if (TargetGraphic != null)
+            TargetGraphic.TransitionTint = m_Interactable ? NormalColor : DisabledColor;
+        if (GameObject != null)
+            RectTransform.VisualScale = 1f;
     }
 
     protected internal override void LateUpdate() => ApplyLook();

@@ -84,6 +84,21 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_button_hidden_before_its_first_frame_looks_normal_when_shown()
+    {
+        var host = UIKit.Host();
+        var canvas = UIKit.Canvas();
+        var (button, _) = UIKit.Button("b", canvas.Transform, Vector2.Zero, new(200, 100));
+        var image = button.GetComponent<Image>()!;
+        button.GameObject.SetActive(false);
+        host.Step();
+        button.GameObject.SetActive(true);
+        Assert.Equal(Color.White, image.TransitionTint);
+        host.Step();
+        Assert.Equal(Color.White, image.TransitionTint);
+    }
+
+    [Fact]
     public void Listeners_can_be_removed_all_at_once_and_replaced()
     {
         var host = UIKit.Host();
