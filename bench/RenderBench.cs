@@ -35,12 +35,16 @@ public static class RenderBench
         var ten = NewGame(host);
         DemoScene.Build(ten.Context, new DemoSceneOptions { Measurer = host.Renderer.Measurer });
         double fps10 = Measure(ten);
+        // A busy screen over the lane: a few hundred sprites and labels, a tenth of the labels changing every frame.
+        ten.Context.AddSystem(new BusyScreen());
+        double fpsUI = Measure(ten);
         var hundred = NewGame(host);
         DemoScene.Build(hundred.Context, new DemoSceneOptions { Pins = 100, Measurer = host.Renderer.Measurer });
         double fps100 = Measure(hundred);
         double raw = MeasureRaw(ten.Context);
         Console.WriteLine($"render_fps_10pins: {fps10:F1} (goal >= 120)");
         Console.WriteLine($"render_fps_100pins: {fps100:F1} (goal >= 60)");
+        Console.WriteLine($"render_fps_10pins_ui300: {fpsUI:F1} (200 sprites and 100 labels over the 10-pin lane)");
         Console.WriteLine($"raw_render_fps_10pins: {raw:F1}");
         Console.WriteLine($"render_overhead_ratio: {raw / fps10:F2} (goal <= 1.5)");
     }
@@ -217,6 +221,40 @@ public static class RenderBench
         textures.Dispose();
         shader.Dispose();
         return fps;
+    }
+
+    /// <summary>200 sliced sprites and 100 labels, ten of them counters that change every frame.</summary>
+    sealed class BusyScreen : EngineSystem, IUIDrawListSource
+    {
+        readonly Sprite m_Panel = new("bench_panel", ProceduralTextures.RoundedRect(64, 64, 16, StrikeHaven.Engine.Color.White), border: new Vector4(16, 16, 16, 16));
+        int m_Frame;
+
+        public UIDrawList DrawList { get; } = new();
+
+        protected internal override void OnLateUpdate()
+        {
+            DrawList.Clear();
+            m_Frame++;
+            for (int i = 0; i < 200; i++)
+            {
+                var rect = new RectF(10 + i % 10 * 70, 10 + i / 10 * 62, 64, 56);
+                DrawList.Add(new UIDrawCommand
+                {
+                    Kind = UIDrawKind.Sprite, Rect = rect, Sprite = m_Panel, Mode = ImageDrawMode.Sliced, BorderScale = 0.5f,
+                    Color = new StrikeHaven.Engine.Color(0.2f, 0.2f, 0.4f, 0.5f),
+                });
+            }
+            for (int i = 0; i < 100; i++)
+            {
+                var rect = new RectF(10 + i % 5 * 140, 10 + i / 5 * 62, 136, 30);
+                string text = i % 10 == 0 ? $"{m_Frame * 7 + i:N0}" : $"Label {i}";
+                DrawList.Add(new UIDrawCommand
+                {
+                    Kind = UIDrawKind.Text, Text = text, Rect = rect, FontSize = 22, Language = "en", Bold = i % 3 == 0,
+                    Color = StrikeHaven.Engine.Color.White, Align = TextAlign.MiddleCenter,
+                });
+            }
+        }
     }
 
     static readonly Texture WhiteTexture = ProceduralTextures.Solid(StrikeHaven.Engine.Color.White);
