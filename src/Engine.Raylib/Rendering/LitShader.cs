@@ -137,9 +137,9 @@ public sealed class LitShader : IDisposable
         #endif
             vec3 h = normalize(l + v);
             float shininess = mix(8.0, 160.0, gloss);
-            float spec = pow(max(dot(n, h), 0.0), shininess) * gloss * (shininess + 8.0) / 24.0;
+            float specular = pow(max(dot(n, h), 0.0), shininess) * gloss * (shininess + 8.0) / 24.0;
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 color = base.rgb * (ambient + lightColor * diff * shadow) + lightColor * spec * shadow * 0.6 + emission;
+            vec3 color = base.rgb * (ambient + lightColor * diff * shadow) + lightColor * specular * shadow * 0.6 + emission;
             if (fogDensity > 0.0)
             {
                 vec3 d = viewPos - fragPosition;

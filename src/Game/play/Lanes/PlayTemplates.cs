@@ -48,6 +48,8 @@ public sealed class PlayTemplates
     public static IEnumerable<string> LaneNames => s_Lanes.Select(l => l.Name);
 
     readonly Mesh m_PinMesh;
+    // Pins seen from the foul line are a few pixels tall: a coarse mesh saves most of their vertices.
+    readonly Mesh m_FarPinMesh;
     readonly Vector3[] m_PinHull;
     readonly Material m_PinMaterial;
     readonly Mesh m_BallMesh;
@@ -60,6 +62,7 @@ public sealed class PlayTemplates
     PlayTemplates()
     {
         m_PinMesh = PlayModels.Pin();
+        m_FarPinMesh = PlayModels.Pin(10);
         m_PinHull = PlayModels.PinHull();
         m_PinMaterial = new Material("pin") { Glossiness = 0.85f, Emission = new Color(0.12f, 0.12f, 0.12f) };
         m_BallMesh = MeshBuilder.Sphere(PlayModels.BallRadius, 32, 20);
@@ -101,6 +104,8 @@ public sealed class PlayTemplates
         var go = new GameObject("Item_Pin_01") { Layer = GameLayers.Pin };
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = m_PinMesh;
+        r.LodMesh = m_FarPinMesh;
+        r.LodDistance = 8f;
         r.SharedMaterial = m_PinMaterial;
         var hull = go.AddComponent<MeshCollider>();
         hull.Points = m_PinHull;
