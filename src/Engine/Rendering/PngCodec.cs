@@ -11,6 +11,9 @@ public static class PngCodec
 {
     static readonly byte[] s_Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
 
+    /// <summary>The eight bytes every PNG file starts with.</summary>
+    public static ReadOnlySpan<byte> Signature => s_Signature;
+
     /// <summary>The largest picture accepted, so a hostile header cannot make us allocate gigabytes.</summary>
     public const int MaxPixels = 4096 * 4096;
 
@@ -180,8 +183,7 @@ public static class PngCodec
         System.Text.Encoding.ASCII.GetBytes(type, head[4..]);
         s.Write(head);
         s.Write(body);
-        uint crc = Crc32(head[4..], 0xFFFFFFFFu);
-        crc = Crc32(body, crc) ^ 0xFFFFFFFFu;
+        uint crc = Crc32(body, Crc32(head[4..]));
         Span<byte> tail = stackalloc byte[4];
         BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
         s.Write(tail);
@@ -202,10 +204,12 @@ public static class PngCodec
         return t;
     }
 
-    static uint Crc32(ReadOnlySpan<byte> data, uint crc)
+    /// <summary>The CRC-32 that PNG chunks carry; pass the previous result to continue over more data.</summary>
+    public static uint Crc32(ReadOnlySpan<byte> data, uint crc = 0)
     {
+        crc = ~crc;
         foreach (var b in data)
             crc = s_CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
+        return ~crc;
     }
 }
