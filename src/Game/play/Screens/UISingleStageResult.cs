@@ -39,13 +39,13 @@ public class UISingleStageResult : UIView, IStageResultScreen
         glow.RaycastTarget = false;
 
         var titleBar = UIKit.Rect(rt.Transform, "TitleBar", UIKit.CardDark, "pill");
-        titleBar.Rt().At(0.5f, 1, 0, -230, 560, 110);
+        titleBar.Rt().At(0.5f, 1, 0, -250, 560, 110);
         titleBar.RaycastTarget = false;
         stageNum = UIKit.Bold(titleBar.Transform, "StageNum", "", 60);
         stageNum.Rt().Fill(30, 0, 30, 0);
 
         var close = UIKit.Button(rt.Transform, "CloseButton", UIKit.Blue, "X", 60, OnGotoLobby, "circle");
-        close.Rt().At(1, 1, -110, -230, 120, 126);
+        close.Rt().At(1, 1, -100, -250, 120, 126);
         closeButton = close.GameObject;
 
         var starRt = UIKit.Node(rt.Transform, "UIResultStar").At(0.5f, 1, 0, -480, 900, 320);

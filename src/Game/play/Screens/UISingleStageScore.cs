@@ -54,7 +54,7 @@ public class UISingleStageScore : Component
         var row = UIKit.Node(face.Transform, "Frames").Fill(16, 10, 200, 10);
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 4;
-        layout.ChildAlignment = TextAlign.MiddleCenter;
+        layout.ChildAlignment = TextAlign.MiddleLeft;
         m_RootFrames = row;
         var total = UIKit.Rect(face.Transform, "TotalBox", UIKit.CardDark, "round_small");
         total.Rt().At(1, 0.5f, -100, 0, 180, CellHeight);
