@@ -21,6 +21,8 @@ public class PlayScreenTests
         Assert.Equal(new[] { "20", "30", "33" }, board.m_Frames.Select(f => f.m_Score!.Text).ToArray());
         Assert.Equal("33", board.m_TotalScore.Text);
         Assert.Equal(new[] { "1", "2", "3" }, board.m_Frames.Select(f => f.m_CurFrame!.Text).ToArray());
+        // The strike and spare banners come from the toast overlay.
+        Assert.IsType<PlayNotices>(g.Stage.Controller.Notices);
     }
 
     [Fact]

@@ -8,7 +8,9 @@ namespace StrikeHaven.Game.Tests.PlayScreens;
 /// <summary>
 /// Draws stage 1's play screen mid-game and its result screen in a real window and saves PNGs to
 /// look at (folder: STRIKEHAVEN_SCREENSHOTS, else the test's temp folder). Needs a display.
+/// It shares the lobby screenshots' collection: one window at a time in the test process.
 /// </summary>
+[Collection("Test collection for StrikeHaven.Game.Tests.UI.ScreenshotTests")]
 public class PlayScreensShotTests
 {
     [Fact]

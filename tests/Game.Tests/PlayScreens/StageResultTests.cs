@@ -98,6 +98,8 @@ public class StageResultTests
         // The press itself; a notice box from the game manager's result step may lie over the screen.
         result.OnAdx2Click();
         Assert.False(result.successAdButton!.ActiveSelf);
+        Assert.True(g.Host.RunUntil(() => g.Stage.Ads.Showing.Count > 0, 120), "no video was shown");
+        Assert.Equal(UISingleStageResult.AdTag, g.Stage.Ads.Showing[0].Placement);
         Assert.True(g.Host.RunUntil(() => user.info.Gold != before, 1200), "the video never paid");
         Assert.Equal(before + 900, user.info.Gold);
         Assert.True(result.successRetryButton!.ActiveSelf);
