@@ -75,5 +75,21 @@ public class PlayScreensShotTests
             vm.RemoveView(front);
         game.Host.RunSeconds(0.5f);
         Shot("stage_result_end");
+
+        // Retry and fall one pin short: the bonus-roll offer, then the failed result.
+        result.OnRetryClick();
+        knocks = new[] { 3, 3 };
+        k = 0;
+        RollOnce();
+        RollOnce();
+        Assert.True(game.Host.RunUntil(() => play.bonusChanceRoot!.ActiveSelf && play.bonusCancelButton!.ActiveSelf, 1200), "no bonus offer");
+        game.Host.RunSeconds(0.4f);
+        Shot("stage_play_bonus_offer");
+        play.OnContinueCancelClick();
+        Assert.True(game.Host.RunUntil(() => result.EndStepDone, 1200));
+        while (vm.GetFrontView() is { } front && front != result)
+            vm.RemoveView(front);
+        game.Host.RunSeconds(0.5f);
+        Shot("stage_result_fail");
     }
 }
