@@ -120,7 +120,7 @@ public class SingleStageController : BaseGameController
             user.stagePlay.lastPlayStage = row.id;
 
         m_UIPlay = FindPlayScreen();
-        m_Notices = UIViewManager.Instance.Common as IPlayNotices ?? new PlayNoticeLog();
+        m_Notices = UIViewManager.Instance.Common?.GetComponent<IPlayNotices>() ?? new PlayNoticeLog();
         if (m_UIPlay.View != null)
             UIViewManager.Instance.PushView(m_UIPlay.View);
         m_UIPlay.SetMainRootVisible(false);

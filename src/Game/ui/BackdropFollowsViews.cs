@@ -14,7 +14,9 @@ public sealed class BackdropFollowsViews : Component
     {
         if (backdrop == null || backdrop.IsDestroyed || !UIViewManager.HasInstance)
             return;
-        bool show = UIViewManager.Instance.GetCount() > 0;
+        var vm = UIViewManager.Instance;
+        // The play screen lies over the lane, so the lane must show through it.
+        bool show = vm.GetCount() > 0 && vm.Find(typeof(UISingleStagePlay)) == null;
         if (backdrop.ActiveSelf != show)
             backdrop.SetActive(show);
     }

@@ -1,0 +1,24 @@
+using StrikeHaven.Engine;
+
+namespace StrikeHaven.Game;
+
+/// <summary>Creates and registers the stage play and result screens and puts the play notices beside the toast overlay.</summary>
+public static class PlayScreensUI
+{
+    public static void Build(UIViewManager vm, RectTransform screensLayer, RectTransform effectsLayer)
+    {
+        T Add<T>() where T : UIView, new()
+        {
+            var rt = UIKit.Node(screensLayer.Transform, typeof(T).Name).Fill();
+            var view = rt.GameObject.AddComponent<T>();
+            view.BuildLayout();
+            vm.Register(view);
+            return view;
+        }
+        Add<UISingleStagePlay>();
+        Add<UISingleStageResult>();
+        var common = vm.Common != null ? vm.Common.GameObject : UIKit.Node(effectsLayer.Transform, "PlayNotices").GameObject;
+        if (common.GetComponent<PlayNotices>() == null)
+            common.AddComponent<PlayNotices>();
+    }
+}
