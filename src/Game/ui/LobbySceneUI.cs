@@ -83,6 +83,7 @@ public static class LobbySceneUI
         var common = UIKit.Node(effects.Transform, "UICommon").GameObject.AddComponent<UICommon>();
         common.BuildLayout();
         vm.m_Common = common;
+        PlayScreensUI.Build(vm, screens, effects);
 
         var cheat = UIKit.Node(effects.Transform, "UICheat").Fill().GameObject.AddComponent<UICheat>();
         cheat.BuildLayout();

@@ -66,6 +66,8 @@ public sealed class StageGame
         Game = new GameFixture();
         beforeBoot?.Invoke(Game);
         Game.BootToLobby();
+        // These flows watch the controller through its stub screen; the real screens have tests of their own.
+        UIViewManager.Instance.m_RegisteredViews.RemoveAll(v => v is IStagePlayScreen || v is IStageResultScreen);
         Controller = (SingleStageController)GameManager.Instance.FindController(typeof(SingleStageController))!;
         m_Loader = new Loader(frames, goal) { SetUp = setUp };
         Controller.StageLoader = m_Loader;

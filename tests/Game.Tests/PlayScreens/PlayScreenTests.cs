@@ -22,7 +22,7 @@ public class PlayScreenTests
         Assert.Equal("33", board.m_TotalScore.Text);
         Assert.Equal(new[] { "1", "2", "3" }, board.m_Frames.Select(f => f.m_CurFrame!.Text).ToArray());
         // The strike and spare banners come from the toast overlay.
-        Assert.IsType<PlayNotices>(g.Stage.Controller.Notices);
+        Assert.IsType<UICommon>(g.Stage.Controller.Notices);
     }
 
     [Fact]

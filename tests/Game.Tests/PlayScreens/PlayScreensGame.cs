@@ -21,6 +21,8 @@ public sealed class PlayScreensGame
     public static void AddScreens(GameFixture game)
     {
         var vm = UIViewManager.Instance;
+        if (vm.GetRegistered<UISingleStagePlay>() != null)
+            return;
         var screens = UtilFind.GetTransformInChildren(vm.GameObject, "Screens")!.GameObject.Rt();
         var effects = UtilFind.GetTransformInChildren(vm.GameObject, "Effects")!.GameObject.Rt();
         PlayScreensUI.Build(vm, screens, effects);

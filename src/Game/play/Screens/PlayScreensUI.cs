@@ -17,8 +17,6 @@ public static class PlayScreensUI
         }
         Add<UISingleStagePlay>();
         Add<UISingleStageResult>();
-        var common = vm.Common != null ? vm.Common.GameObject : UIKit.Node(effectsLayer.Transform, "PlayNotices").GameObject;
-        if (common.GetComponent<PlayNotices>() == null)
-            common.AddComponent<PlayNotices>();
+        // The toast overlay (UICommon) serves the play notices itself.
     }
 }
