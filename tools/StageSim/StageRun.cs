@@ -205,7 +205,8 @@ public sealed class StageRun
                 continue;
             var history = m_History[c];
             var now = c.Bounds;
-            float arrive = (now.Center.Z - SimLane.StartZ) / 7f;
+            // The real ball leaves at about 8.2 m/s and has slowed to about 7 by the pins.
+        float arrive = (now.Center.Z - SimLane.StartZ) / 8f;
             float period = m_Period[c];
             foreach (float dt in new[] { -0.1f, 0f, 0.1f })
             {
