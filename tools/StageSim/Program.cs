@@ -4,10 +4,10 @@ using StrikeHaven.Game.Stage;
 using StrikeHaven.StageSim;
 
 // StageSim [--games N] [--seed S] [--only 1,2] [--write] [--stages DIR]
-// Plays every stage N times as a beginner and N times as a skilled player and proposes the goals:
-// one star at the beginner's 25th percentile (a pin a frame where the beginner's median gets there), two at the skilled median, three at the skilled 80th
-// (never below what beginners reach one game in four, and one in twenty, so stars two and three need skill;
-// one star is at least a pin a frame).
+// Plays every stage N times as a beginner and N times as a skilled player, on the game's own lane, ball
+// and pins, and proposes the goals: one star at the beginner's 25th percentile (a pin a frame where the
+// beginner's median gets there), two at the skilled median, three at the skilled 80th (never below what
+// beginners reach one game in four, and one in twenty, so stars two and three need skill).
 int games = 24, seed = 20261227;
 bool write = false;
 string? dir = null;
