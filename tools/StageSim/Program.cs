@@ -4,10 +4,10 @@ using StrikeHaven.Game.Stage;
 using StrikeHaven.StageSim;
 
 // StageSim [--games N] [--seed S] [--only 1,2] [--write] [--stages DIR]
-// Plays every stage N times as a beginner and N times as a skilled player and proposes the goals:
-// one star at the beginner's 40th percentile, two at the skilled median, three at the skilled 80th
-// (never below what beginners reach one game in four, and one in twenty, so stars two and three need skill;
-// one star is at least a pin a frame).
+// Plays every stage N times as a beginner and N times as a skilled player, on the game's own lane, ball
+// and pins, and proposes the goals: one star at the beginner's 25th percentile (a pin a frame where the
+// beginner's median gets there), two at the skilled median, three at the skilled 80th (never below what
+// beginners reach one game in four, and one in twenty, so stars two and three need skill).
 int games = 24, seed = 20261227;
 bool write = false;
 string? dir = null;
@@ -52,7 +52,7 @@ static int Pct(List<int> v, double q)
     return s[(int)Math.Clamp(Math.Round(q * (s.Count - 1)), 0, s.Count - 1)];
 }
 
-Console.WriteLine($"| stage | frames | beginner p40 / median / p90 | skilled median / p80 | goals |");
+Console.WriteLine($"| stage | frames | beginner p25 / median / p90 | skilled median / p80 | goals |");
 Console.WriteLine($"|---|---|---|---|---|");
 for (int i = 0; i < files.Count; i++)
 {
@@ -60,13 +60,16 @@ for (int i = 0; i < files.Count; i++)
     var b = totals[(i, SkillProfile.Beginner)];
     var s = totals[(i, SkillProfile.Skilled)];
     int frames = file.ExpandFrames().Count;
-    // At least a pin a frame: the simulated beginner lets go blindly into moving gates, which a person watching would not.
-    int g1 = Math.Max(frames, Pct(b, 0.4));
+    // A beginner earns one star about three games in four. At least a pin a frame where the beginner's
+    // median gets there: the simulated beginner lets go blindly into moving gates, which a person watching would not.
+    int g1 = Math.Max(1, Pct(b, 0.25));
+    if (g1 < frames)
+        g1 = Math.Max(g1, Math.Min(frames, Pct(b, 0.5)));
     int g2 = Math.Max(g1 + 1, Math.Max(Pct(s, 0.5), Pct(b, 0.75)));
     int g3 = Math.Min(frames * 30, Math.Max(g2 + 1, Math.Max(Pct(s, 0.8), Pct(b, 0.95))));
     g2 = Math.Min(g2, g3 - 1);
     g1 = Math.Min(g1, g2 - 1);
-    Console.WriteLine($"| {file.StageResource} | {frames} | {Pct(b, 0.4)} / {Pct(b, 0.5)} / {Pct(b, 0.9)} | {Pct(s, 0.5)} / {Pct(s, 0.8)} | {g1}, {g2}, {g3} |");
+    Console.WriteLine($"| {file.StageResource} | {frames} | {Pct(b, 0.25)} / {Pct(b, 0.5)} / {Pct(b, 0.9)} | {Pct(s, 0.5)} / {Pct(s, 0.8)} | {g1}, {g2}, {g3} |");
     if (write)
     {
         var text = File.ReadAllText(path);

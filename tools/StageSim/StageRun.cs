@@ -4,7 +4,7 @@ using StrikeHaven.Game.Stage;
 
 namespace StrikeHaven.StageSim;
 
-/// <summary>Plays one whole game of a stage headless with one player's throws and returns its total.</summary>
+/// <summary>Plays one whole game of a stage headless on the game's own lane, ball and pins with one player's throws and returns its total.</summary>
 public sealed class StageRun
 {
     const float Dt = 1f / 60f;
@@ -15,8 +15,9 @@ public sealed class StageRun
     readonly float m_StartOffset;
     HeadlessHost m_Host = null!;
     StageData m_Stage = null!;
-    Rigidbody m_Ball = null!;
-    readonly List<SimPin> m_Pins = new();
+    BaseGameController m_Rack = null!;
+    BallController m_Ball = null!;
+    readonly List<PinController> m_Pins = new();
     // The frame's solid obstacles, and whether each moves.
     readonly List<(Collider Collider, bool Moving)> m_Solids = new();
     // Where each moving solid was at every step of the frame, and how long its motion takes to repeat.
@@ -37,8 +38,7 @@ public sealed class StageRun
         try
         {
             m_Host.Context.MakeCurrent();
-            GameLayers.Define();
-            SimLane.BuildFloor();
+            m_Rack = SimLane.Build();
             m_Stage = StageBuilder.Build(m_File).GetComponent<StageData>()!;
             m_Ball = SimLane.BuildBall();
             var score = new BowlingScore();
@@ -79,17 +79,16 @@ public sealed class StageRun
         m_Pins.Clear();
         if (m_Stage.IsPins(frame))
         {
+            int n = 0;
             foreach (var marker in m_Stage.GetPInData(frame))
-            {
-                var pos = marker.Transform.Position;
-                if (marker.followTarget is { } t)
-                    pos = t.Position + (pos - marker.originalPositioin);
-                m_Pins.Add(SimLane.BuildPin(pos, marker.followTarget));
-            }
+                m_Pins.Add(SimLane.BuildPin(marker.Position, ++n, marker));
         }
         else
-            for (int n = 1; n <= 10; n++)
-                m_Pins.Add(SimLane.BuildPin(StageRack.Position(n), null));
+        {
+            var rack = m_Rack.Get10PinPositions();
+            for (int n = 0; n < rack.Count; n++)
+                m_Pins.Add(SimLane.BuildPin(rack[n], n + 1, null));
+        }
         Step();
     }
 
@@ -206,7 +205,8 @@ public sealed class StageRun
                 continue;
             var history = m_History[c];
             var now = c.Bounds;
-            float arrive = (now.Center.Z - SimLane.StartZ) / 7f;
+            // The real ball leaves at about 8.2 m/s and has slowed to about 7 by the pins.
+        float arrive = (now.Center.Z - SimLane.StartZ) / 8f;
             float period = m_Period[c];
             foreach (float dt in new[] { -0.1f, 0f, 0.1f })
             {
@@ -253,10 +253,8 @@ public sealed class StageRun
         float angle = Gauss() * m_Skill.AngleSdDeg * MathF.PI / 180f;
         float spinInput = hook ? m_Skill.SpinInput + Gauss() * m_Skill.SpinSd : Gauss() * m_Skill.SpinSd;
 
-        m_Ball.IsKinematic = true;
-        m_Ball.DetectCollisions = true;
-        m_Ball.Position = new Vector3(startX, SimLane.BallRadius, SimLane.StartZ);
-        m_Ball.Rotation = Quaternion.Identity;
+        m_Ball.Init();
+        m_Ball.Transform.Position = new Vector3(startX, SimLane.StartY, SimLane.StartZ);
         // A beginner lets go whenever; a skilled player waits until the line looks clear.
         if (m_Skill.WaitsForGap)
         {
@@ -270,47 +268,22 @@ public sealed class StageRun
         else
             Wait(0.4f + (float)m_Rng.NextDouble() * 2.5f);
 
-        m_Ball.IsKinematic = false;
-        m_Ball.CollisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
-        m_Ball.MaxAngularVelocity = m_Skill.Power * 0.1f + 35f;
         var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
-        m_Ball.AddForce(dir * (m_Skill.Power * 0.2f + 178f));
-        m_Ball.AddTorque(new Vector3(2f, 0f, 0f));
-
-        float spin = 0f, slow = 0f, after = -1f;
-        for (int i = 0; i < 60 * 12; i++)
+        m_Ball.Shot(dir, m_Skill.Power);
+        // The finger drags sideways for the first 0.8 s and then lets go, as the spin input does it.
+        for (int i = 0; i < 60 * 14 && m_Ball.CurrentState != BallController.State.End; i++)
         {
             if (i < 48)
-            {
-                float x = spinInput * 25f;
-                spin = Math.Clamp(spin + (x + 0.8f * x + x * m_Skill.Power / 10f) * Dt, -40f, 40f);
-            }
-            if (after < 0f && spin != 0f)
-            {
-                m_Ball.AddTorque(-Vector3.UnitY * spin * 0.000005f);
-                m_Ball.AddForce(Vector3.UnitX * spin);
-            }
+                m_Ball.Spin(spinInput, m_Skill.Power);
             Step();
-            var p = m_Ball.Transform.Position;
             if (s_Trace && i % 15 == 0)
-                Console.WriteLine($"  t={i * Dt:F2} ball={p} v={m_Ball.Velocity} w={m_Ball.AngularVelocity.Length():F1} spin={spin:F3}");
-            if (after < 0f)
-            {
-                bool gutter = MathF.Abs(p.X) > SimLane.LaneHalfWidth + 0.02f && p.Z < 19.5f;
-                if (gutter)
-                    m_Ball.DetectCollisions = false;
-                if (gutter || p.Z > SimLane.DeckEnd || p.Y < -1f || !float.IsFinite(p.X))
-                    after = 0f;
-                else if (m_Ball.Velocity.Z <= 0.05f && (slow += Dt) >= 2f)
-                    after = 0f;
-            }
-            else if ((after += Dt) >= 1.5f)
-                break;
+                Console.WriteLine($"  t={i * Dt:F2} ball={m_Ball.Transform.Position} v={m_Ball.Rigidbody.Velocity} state={m_Ball.CurrentState}");
         }
 
+        // Counted the moment the ball reports its end, as the stage controller does.
         int down = 0;
         if (s_Trace)
-            Console.WriteLine($" start x {startX:F3}: " + string.Join(" ", m_Pins.Select(q => $"{(q.Hit ? 1 : 0)}:{q.Transform.Position.X:F2},{q.Transform.Position.Z:F2},{q.Transform.Up.Y:F2}")));
+            Console.WriteLine($" start x {startX:F3}: " + string.Join(" ", m_Pins.Select(q => $"{(q.IsHit ? 1 : 0)}:{q.Transform.Position.X:F2},{q.Transform.Position.Z:F2},{q.Transform.Up.Y:F2}")));
         for (int i = m_Pins.Count - 1; i >= 0; i--)
         {
             var pin = m_Pins[i];
@@ -321,10 +294,9 @@ public sealed class StageRun
                 m_Pins.RemoveAt(i);
             }
             else
-                pin.ResetStanding();
+                pin.Init();
         }
-        m_Ball.IsKinematic = true;
-        m_Ball.Position = new Vector3(0, SimLane.BallRadius, SimLane.StartZ);
+        m_Ball.Init();
         Step();
         return down;
     }
@@ -336,27 +308,16 @@ public sealed class StageRun
         host.Context.MakeCurrent();
         try
         {
-            GameLayers.Define();
-            SimLane.BuildFloor();
+            SimLane.Build();
             var ball = SimLane.BuildBall();
+            host.Step(2);
+            ball.Transform.Position = new Vector3(0f, SimLane.StartY, SimLane.StartZ);
             host.Step();
-            ball.IsKinematic = false;
-            ball.MaxAngularVelocity = skill.Power * 0.1f + 35f;
-            ball.AddForce(Vector3.UnitZ * (skill.Power * 0.2f + 178f));
-            ball.AddTorque(new Vector3(2f, 0f, 0f));
-            float spin = 0f;
+            ball.Shot(Vector3.UnitZ, skill.Power);
             for (int i = 0; i < 60 * 8 && ball.Transform.Position.Z < StageRack.HeadPin.Z; i++)
             {
                 if (i < 48)
-                {
-                    float x = skill.SpinInput * 25f;
-                    spin = Math.Clamp(spin + (x + 0.8f * x + x * skill.Power / 10f) * Dt, -40f, 40f);
-                }
-                if (spin != 0f)
-                {
-                    ball.AddTorque(-Vector3.UnitY * spin * 0.000005f);
-                    ball.AddForce(Vector3.UnitX * spin);
-                }
+                    ball.Spin(skill.SpinInput, skill.Power);
                 host.Step();
             }
             return ball.Transform.Position.X;
