@@ -37,35 +37,15 @@ public static class DemoModels
             if (y <= 0f || y >= PinHeight)
                 continue;
             bool inBand = bands.Any(b => y >= b.Item1 - 1e-5f && y < b.Item2 - 1e-5f);
-            profile.Add(new LatheProfilePoint(RadiusAt(y), y, inBand ? red : white));
+            profile.Add(new LatheProfilePoint(MeshBuilder.RadiusAt(s_PinOutline, y), y, inBand ? red : white));
         }
         profile.Insert(1, new LatheProfilePoint(s_PinOutline[1].R, 0f, white));
         profile.Add(new LatheProfilePoint(0, PinHeight, white));
         return MeshBuilder.Lathe(profile, segments, 50f, "pin");
     }
 
-    static float RadiusAt(float y)
-    {
-        for (int i = 1; i < s_PinOutline.Length; i++)
-        {
-            var (r0, y0) = s_PinOutline[i - 1];
-            var (r1, y1) = s_PinOutline[i];
-            if (y >= y0 && y <= y1 && y1 > y0)
-                return r0 + (r1 - r0) * (y - y0) / (y1 - y0);
-        }
-        return 0f;
-    }
 
     /// <summary>A concave half-round gutter channel along z, its rim at height 0 and its centre at x 0.</summary>
     public static Mesh Gutter(float width, float depth, float length, int steps = 14)
-    {
-        var pts = new List<Vector2>();
-        for (int i = 0; i <= steps; i++)
-        {
-            float a = MathF.PI * i / steps;
-            pts.Add(new Vector2(-MathF.Cos(a) * width * 0.5f, -MathF.Sin(a) * depth));
-        }
-        // Running left to right along the bottom, the inside (visible) face is on the left of travel.
-        return MeshBuilder.Extrude(pts, length, null, visibleOnRight: false, vTiles: length / 2f, name: "gutter");
-    }
+        => MeshBuilder.HalfPipe(width, depth, length, steps, "gutter");
 }

@@ -267,4 +267,30 @@ public static class MeshBuilder
             return mesh;
         }
     }
+
+    /// <summary>The radius of an outline of (radius, height) points at a height, linear between points; 0 outside.</summary>
+    public static float RadiusAt(IReadOnlyList<(float R, float Y)> outline, float y)
+    {
+        for (int i = 1; i < outline.Count; i++)
+        {
+            var (r0, y0) = outline[i - 1];
+            var (r1, y1) = outline[i];
+            if (y >= y0 && y <= y1 && y1 > y0)
+                return r0 + (r1 - r0) * (y - y0) / (y1 - y0);
+        }
+        return 0f;
+    }
+
+    /// <summary>A concave half-round channel along z, its rim at height 0 and its centre at x 0, seen from inside.</summary>
+    public static Mesh HalfPipe(float width, float depth, float length, int steps = 14, string name = "halfpipe")
+    {
+        var pts = new List<Vector2>();
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = MathF.PI * i / steps;
+            pts.Add(new Vector2(-MathF.Cos(a) * width * 0.5f, -MathF.Sin(a) * depth));
+        }
+        // Running left to right along the bottom, the inside (visible) face is on the left of travel.
+        return Extrude(pts, length, null, visibleOnRight: false, vTiles: length / 2f, name: name);
+    }
 }
