@@ -14,8 +14,16 @@ internal sealed class PhysicsReports
 {
     enum Kind : byte { CollisionEnter, CollisionStay, CollisionExit, TriggerEnter, TriggerExit }
 
-    struct ContactPair
+    interface IColliderPair
     {
+        Collider First { get; }
+        Collider Second { get; }
+    }
+
+    struct ContactPair : IColliderPair
+    {
+        public readonly Collider First => A;
+        public readonly Collider Second => B;
         public Collider A, B;          // A belongs to the arbiter's first shape
         public ulong ShapeA, ShapeB;
         public Vector3 VelocityA, VelocityB;
@@ -24,8 +32,10 @@ internal sealed class PhysicsReports
         public bool Touching, Entering, Ending, Dropped;
     }
 
-    struct TriggerPair
+    struct TriggerPair : IColliderPair
     {
+        public readonly Collider First => A;
+        public readonly Collider Second => B;
         public Collider A, B;
         public long LastSeen;
         public bool Entering;
@@ -219,32 +229,23 @@ internal sealed class PhysicsReports
         }
     }
 
-    void RemovePairAt(int i)
-    {
-        var p = m_Pairs[i];
-        m_PairIndex.Remove(Key(p.A, p.B));
-        int last = m_Pairs.Count - 1;
-        if (i != last)
-        {
-            var moved = m_Pairs[last];
-            m_Pairs[i] = moved;
-            m_PairIndex[Key(moved.A, moved.B)] = i;
-        }
-        m_Pairs.RemoveAt(last);
-    }
+    void RemovePairAt(int i) => SwapRemove(m_Pairs, m_PairIndex, i);
 
-    void RemoveTriggerAt(int i)
+    void RemoveTriggerAt(int i) => SwapRemove(m_Triggers, m_TriggerIndex, i);
+
+    /// <summary>Removes entry i by moving the last entry into its place, keeping the index by collider pair right.</summary>
+    static void SwapRemove<T>(List<T> list, Dictionary<long, int> index, int i) where T : struct, IColliderPair
     {
-        var p = m_Triggers[i];
-        m_TriggerIndex.Remove(Key(p.A, p.B));
-        int last = m_Triggers.Count - 1;
+        var p = list[i];
+        index.Remove(Key(p.First, p.Second));
+        int last = list.Count - 1;
         if (i != last)
         {
-            var moved = m_Triggers[last];
-            m_Triggers[i] = moved;
-            m_TriggerIndex[Key(moved.A, moved.B)] = i;
+            var moved = list[last];
+            list[i] = moved;
+            index[Key(moved.First, moved.Second)] = i;
         }
-        m_Triggers.RemoveAt(last);
+        list.RemoveAt(last);
     }
 
     // ---- after the step ----

@@ -103,28 +103,17 @@ public sealed class TweenSystem : EngineSystem
     static readonly Action<Tween> KillOnly = static t => t.Kill();
     static readonly Action<Tween> KillComplete = static t => t.Kill(complete: true);
 
-    int ForTarget(object target, Action<Tween> action)
+    int ForTarget(object target, Action<Tween> action) => ForMatching(static t => t.Target, target, action);
+
+    int ForId(object id, Action<Tween> action) => ForMatching(static t => t.Id, id, action);
+
+    int ForMatching(Func<Tween, object?> key, object match, Action<Tween> action)
     {
         int n = 0;
         // Callbacks may add or kill tweens: act on a copy.
         foreach (var t in m_Tweens.ToArray())
         {
-            if (t.IsKilled || t.Parent != null || !Equals(t.Target, target))
-                continue;
-            action(t);
-            n++;
-        }
-        if (n > 0)
-            m_NeedsCompact = true;
-        return n;
-    }
-
-    int ForId(object id, Action<Tween> action)
-    {
-        int n = 0;
-        foreach (var t in m_Tweens.ToArray())
-        {
-            if (t.IsKilled || t.Parent != null || !Equals(t.Id, id))
+            if (t.IsKilled || t.Parent != null || !Equals(key(t), match))
                 continue;
             action(t);
             n++;

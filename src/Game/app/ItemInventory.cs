@@ -61,32 +61,19 @@ public sealed class ItemInventory
 
     public ItemSlot? GetSlot(ItemType type) => ItemSlots.Find(s => s.Type == type);
 
-    public int GetPower()
+    /// <summary>The table rows of the equipped items (slots whose item has a row).</summary>
+    IEnumerable<ItemTable> EquippedRows()
     {
-        int sum = 0;
         foreach (var s in ItemSlots)
             if (s.ItemTable is { } row)
-                sum += row.Power;
-        return sum;
+                yield return row;
     }
 
-    public int GetSpin()
-    {
-        int sum = 0;
-        foreach (var s in ItemSlots)
-            if (s.ItemTable is { } row)
-                sum += row.Spin;
-        return sum;
-    }
+    public int GetPower() => EquippedRows().Sum(r => r.Power);
 
-    public float GetGoldUp()
-    {
-        float sum = 0;
-        foreach (var s in ItemSlots)
-            if (s.ItemTable is { } row)
-                sum += row.GoldUp;
-        return sum;
-    }
+    public int GetSpin() => EquippedRows().Sum(r => r.Spin);
+
+    public float GetGoldUp() => EquippedRows().Sum(r => r.GoldUp);
 
     /// <summary>Owned items of a type: the most complete first, then the higher quality.</summary>
     public List<Item> GetOwnItem(ItemType slotType)
