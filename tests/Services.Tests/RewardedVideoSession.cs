@@ -3,7 +3,7 @@ using StrikeHaven.Engine;
 namespace StrikeHaven.Services;
 
 /// <summary>
-/// Shows the rewarded video of one ad unit for a caller and hands the caller the outcome on the
+/// Test driver for the simulated provider: shows the rewarded video of one ad unit for a caller and hands the caller the outcome on the
 /// pump after the ad closed: true when the reward was earned. Game sound is paused while the ad
 /// is up. An ad that fails to display also ends the show: the caller gets false and the sound
 /// comes back, so no caller is left waiting.
