@@ -130,6 +130,21 @@ public class AppManagerTests
     }
 
     [Fact]
+    public void A_video_that_fails_to_display_answers_false_on_a_later_frame_and_the_sound_comes_back()
+    {
+        var game = new GameFixture().BootToLobby();
+        var ads = AdManager.Instance;
+        Assert.True(game.Host.RunUntil(ads.IsRewardVideoLoaded, 600));
+        ((SimulatedAdMediation)game.Hub.Ads).Options.Fill = AdFill.FailToDisplay;
+        var results = new List<bool>();
+        ads.ShowRewardVideo(results.Add, "event_daily");
+        Assert.Empty(results);
+        Assert.True(game.Host.RunUntil(() => results.Count > 0, 600));
+        Assert.Equal(new[] { false }, results);
+        Assert.False(game.Host.Audio.Paused);
+    }
+
+    [Fact]
     public void Rewarded_video_not_ready_never_calls_back_and_the_error_toast_tells_why()
     {
         var game = new GameFixture().BootToLobby();
