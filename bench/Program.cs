@@ -9,6 +9,12 @@ public static class Program
         if (PhysicsBench.Run(args))
             return 0;
         Console.WriteLine($"cores: {Environment.ProcessorCount}");
+        // --render: only the frame-rate figures, for comparing renderer changes run against run.
+        if (args.Contains("--render"))
+        {
+            RenderBench.Run();
+            return 0;
+        }
         FrameBench.Run();
         RenderBench.Run();
         PlayBench.Run();

@@ -34,15 +34,16 @@ public static class RenderBench
             host.Renderer.ShadowMapSize = shadowSize;
         var ten = NewGame(host);
         DemoScene.Build(ten.Context, new DemoSceneOptions { Measurer = host.Renderer.Measurer });
-        double fps10 = Measure(ten);
+        double fps10 = Measure(ten, out double cpu10);
         // A busy screen over the lane: a few hundred sprites and labels, a tenth of the labels changing every frame.
         ten.Context.AddSystem(new BusyScreen());
         double fpsUI = Measure(ten);
         var hundred = NewGame(host);
         DemoScene.Build(hundred.Context, new DemoSceneOptions { Pins = 100, Measurer = host.Renderer.Measurer });
         double fps100 = Measure(hundred);
-        double raw = MeasureRaw(ten.Context);
+        double raw = MeasureRaw(ten, host.Renderer);
         Console.WriteLine($"render_fps_10pins: {fps10:F1} (goal >= 120)");
+        Console.WriteLine($"render_cpu_ms_10pins: {cpu10:F1} (processor time a frame takes on all threads)");
         Console.WriteLine($"render_fps_100pins: {fps100:F1} (goal >= 60)");
         Console.WriteLine($"render_fps_10pins_ui300: {fpsUI:F1} (200 sprites and 100 labels over the 10-pin lane)");
         Console.WriteLine($"raw_render_fps_10pins: {raw:F1}");
@@ -57,53 +58,49 @@ public static class RenderBench
         return game;
     }
 
-    static double Measure(EngineHost game)
+    static double Measure(EngineHost game) => Measure(game, out _);
+
+    /// <summary>Frames per second, and the processor time a frame took on all threads (steadier than the rate on a shared machine).</summary>
+    static double Measure(EngineHost game, out double cpuMsPerFrame)
     {
         var clock = Stopwatch.StartNew();
+        var process = Process.GetCurrentProcess();
+        var cpu = TimeSpan.Zero;
         double last = 0;
         for (int i = 0; i < WarmUp + Frames; i++)
         {
             if (i == WarmUp)
+            {
                 clock.Restart();
+                process.Refresh();
+                cpu = process.TotalProcessorTime;
+            }
             double now = clock.Elapsed.TotalSeconds;
             game.Frame(i == 0 ? 1f / 60f : (float)Math.Max(1e-4, now - last));
             last = clock.Elapsed.TotalSeconds;
         }
-        return Frames / clock.Elapsed.TotalSeconds;
+        double seconds = clock.Elapsed.TotalSeconds;
+        process.Refresh();
+        cpuMsPerFrame = (process.TotalProcessorTime - cpu).TotalMilliseconds / Frames;
+        return Frames / seconds;
     }
 
-    /// <summary>The same draws with nothing but raylib: matrices, uniforms and passes made once, no scene walk, no UI.</summary>
-    static unsafe double MeasureRaw(EngineContext context)
+    /// <summary>The same draws with nothing but raylib: one frame's draws as the renderer sent them, replayed with
+    /// matrices, uniforms and passes made once, no scene walk, no UI.</summary>
+    static unsafe double MeasureRaw(EngineHost game, RaylibRenderer renderer)
     {
+        var recorded = new List<RaylibRenderer.RecordedDraw>();
+        renderer.RecordNextFrame = recorded;
+        game.Frame(1f / 60f);
+        var context = game.Context;
         context.MakeCurrent();
-        var meshes = new MeshCache();
         var shader = new LitShader();
         var lit = RL.LoadMaterialDefault();
         lit.Shader = shader.Shader;
         var depth = RL.LoadMaterialDefault();
         depth.Shader = shader.DepthShader;
         var textures = new TextureCache();
-        var mirror = Matrix4x4.CreateScale(-1, 1, 1);
         var cam = Camera.Main!;
-        // The same grouping as the renderer: one instanced call per mesh and material, the far pins coarse.
-        var items = new List<(Raylib_cs.Mesh Mesh, Matrix4x4[] Models, Material Mat, bool Cast, int Variant)>();
-        var groups = new Dictionary<(StrikeHaven.Engine.Mesh, Material), List<Matrix4x4>>();
-        var centres = new Dictionary<(StrikeHaven.Engine.Mesh, Material), List<Vector3>>();
-        var casters = new Dictionary<StrikeHaven.Engine.Mesh, bool>();
-        foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
-        {
-            var mesh = r.MeshSeenFrom(cam.Transform.Position);
-            if (mesh == null)
-                continue;
-            if (!groups.TryGetValue((mesh, r.SharedMaterial!), out var list))
-            {
-                groups[(mesh, r.SharedMaterial!)] = list = new List<Matrix4x4>();
-                centres[(mesh, r.SharedMaterial!)] = new List<Vector3>();
-            }
-            list.Add(Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * mirror));
-            centres[(mesh, r.SharedMaterial!)].Add(r.Transform.Position);
-            casters[mesh] = r.CastShadows;
-        }
         var instanced = RL.LoadMaterialDefault();
         var instancedDepth = RL.LoadMaterialDefault();
         instancedDepth.Shader = shader.InstancedDepthShader;
@@ -117,32 +114,21 @@ public static class RenderBench
         var lightView = Raymath.MatrixLookAt(centre, centre + lightDir, Vector3.UnitY);
         var lightProj = Raymath.MatrixOrtho(-1.5, 1.5, -11, 11, 0, 30);
         var lightVP = Raymath.MatrixMultiply(lightView, lightProj);
-        // The same shader variants as the renderer: textured or not, shadowed where the light's box reaches.
-        foreach (var ((mesh, mat), models) in groups)
-        {
-            if (!meshes.TryGet(mesh, out var gpu, out _, out var radius))
-                continue;
-            bool inBox = centres[(mesh, mat)].Any(c =>
-            {
-                var p = Vector3.Transform(M(c), Matrix4x4.Transpose(lightView));
-                return MathF.Abs(p.X) <= 1.5f + radius && MathF.Abs(p.Y) <= 11f + radius;
-            });
-            items.Add((gpu, models.ToArray(), mat, casters[mesh],
-                LitShader.Variant(mat.MainTexture != null, inBox, mat.Unlit, models.Count > 1)));
-        }
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(target.Id);
         target.Texture.Width = target.Texture.Height = 2048;
         target.Depth.Id = Rlgl.LoadTextureDepth(2048, 2048, false);
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.DisableFramebuffer();
+        ShadowMapTexture.Configure(target.Depth.Id);
 
-        shader.SetVec3(shader.LightDir, lightDir);
+        shader.SetLightDirection(lightDir);
         shader.SetColor3(shader.LightColor, light.Color * light.Intensity);
         shader.SetColor3(shader.Ambient, light.Ambient);
         shader.SetVec3(shader.ViewPos, eye);
-        shader.SetFloat(shader.FogDensity, 0.018f);
-        shader.SetMatrix(shader.LightVP, lightVP);
+        shader.SetColor3(shader.FogColor, cam.BackgroundColor);
+        shader.SetFog(0.018f);
+        shader.SetShadowMatrix(lightVP);
         shader.SetFloat(shader.ShadowTexel, 1f / 2048);
 
         var clock = Stopwatch.StartNew();
@@ -163,8 +149,8 @@ public static class RenderBench
                 Rlgl.SetMatrixModelView(lightView);
                 Rlgl.EnableDepthTest();
                 Rlgl.SetCullFace(0);
-                foreach (var it in items)
-                    if (it.Cast)
+                foreach (var it in recorded)
+                    if (it.Material == null)
                     {
                         if (it.Models.Length == 1)
                             RL.DrawMesh(it.Mesh, depth, it.Models[0]);
@@ -187,17 +173,20 @@ public static class RenderBench
             Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
             Rlgl.EnableTexture(target.Depth.Id);
             Rlgl.ActiveTextureSlot(0);
-            foreach (var it in items)
+            foreach (var it in recorded)
             {
-                bool many = it.Models.Length > 1;
+                if (it.Material is not { } m)
+                    continue;
+                bool many = (it.Variant & LitShader.InstancedFlag) != 0;
                 var mat = many ? instanced : lit;
-                mat.Maps[0].Texture = textures.Get(it.Mat.MainTexture ?? WhiteTexture);
-                mat.Maps[0].Color = new Raylib_cs.Color((byte)(it.Mat.Color.R * 255), (byte)(it.Mat.Color.G * 255), (byte)(it.Mat.Color.B * 255), (byte)(it.Mat.Color.A * 255));
+                mat.Maps[0].Texture = textures.Get(m.MainTexture ?? WhiteTexture);
+                mat.Maps[0].Color = new Raylib_cs.Color((byte)(m.Color.R * 255), (byte)(m.Color.G * 255), (byte)(m.Color.B * 255), (byte)(m.Color.A * 255));
                 mat.Shader = shader.Program(it.Variant);
-                shader.SetVec2(shader.UvScale, it.Mat.TextureScale, it.Variant);
-                shader.SetFloat(shader.Gloss, it.Mat.Glossiness, it.Variant);
-                shader.SetColor3(shader.Emission, it.Mat.Emission, it.Variant);
-                if (it.Mat.Transparent)
+                shader.SetVec2(shader.UvScale, m.TextureScale, it.Variant);
+                shader.SetGloss(m.Glossiness, it.Variant);
+                shader.SetColor3(shader.Emission, m.Emission, it.Variant);
+                shader.SetFloat(shader.DepthBias, it.DepthBias, it.Variant);
+                if (m.Transparent)
                     Rlgl.DisableDepthMask();
                 if (many)
                     RL.DrawMeshInstanced(it.Mesh, mat, it.Models, it.Models.Length);
@@ -217,7 +206,6 @@ public static class RenderBench
         double fps = Frames / clock.Elapsed.TotalSeconds;
         Rlgl.UnloadFramebuffer(target.Id);
         Rlgl.UnloadTexture(target.Depth.Id);
-        meshes.Dispose();
         textures.Dispose();
         shader.Dispose();
         return fps;

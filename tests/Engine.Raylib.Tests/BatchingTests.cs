@@ -104,4 +104,31 @@ public class BatchingTests
         Assert.NotSame(a, text.LayoutOf("Knock down all ten pins!", 24, "en", true));
         Assert.NotSame(a, text.LayoutOf("Knock down all ten pins!", 24, "en", false, 120f));
     }
+    [Fact]
+    public void ShadowLookupsRunOnlyWhereACasterCanShade()
+    {
+        var renderer = m_Window.Renderer;
+        var game = m_Window.NewGame();
+        DemoScene.Build(game.Context, new DemoSceneOptions { Measurer = renderer.Measurer, Particles = false });
+        var ballZ = GameObject.Find("Ball")!.Transform.Position.Z;
+        var draws = new List<RaylibRenderer.RecordedDraw>();
+        renderer.RecordNextFrame = draws;
+        game.Frame(1f / 60f);
+        Assert.Null(renderer.RecordNextFrame);
+
+        // The player's lane pieces (x 0), by their middle along the lane: shadowed or not.
+        var pieces = draws.Where(d => d.Material?.Name == "lane")
+            .SelectMany(d => d.Models.Select(m => (X: -m.M14, Y: m.M24, Z: m.M34, Shadowed: (d.Variant & LitShader.ShadowedFlag) != 0)))
+            .Where(p => MathF.Abs(p.X) < 0.01f).ToList();
+        Assert.True(pieces.Count > 10, $"{pieces.Count} lane pieces drawn");
+        Assert.Contains(pieces, p => p.Shadowed && MathF.Abs(p.Z - ballZ) < 0.7f);
+        Assert.Contains(pieces, p => p.Shadowed && p.Z > DemoScene.HeadPin.Z - 1f);
+        Assert.DoesNotContain(pieces, p => p.Shadowed && p.Z > 4f && p.Z < DemoScene.HeadPin.Z - 3f);
+        // The neighbours' lanes and the ceiling over the casters never look the map up.
+        Assert.DoesNotContain(draws.Where(d => d.Material != null && (d.Variant & LitShader.ShadowedFlag) != 0)
+            .SelectMany(d => d.Models), m => MathF.Abs(m.M14) > 1.2f || m.M24 > 2f);
+        Assert.Equal(draws.Count(d => d.Material != null && (d.Variant & LitShader.ShadowedFlag) != 0)
+            + draws.Where(d => d.Material != null && (d.Variant & LitShader.ShadowedFlag) != 0).Sum(d => d.Models.Length - 1),
+            renderer.ShadowReceivers);
+    }
 }

@@ -131,4 +131,40 @@ public class RenderTests
         Assert.Equal(0, Pixels.CountBright(shot, new RectF(0, 0, 540, 280), 30));
         Assert.Equal(0, m_Window.Renderer.Text.FallbackDraws);
     }
+
+    [Theory]
+    [InlineData(24f, 1.5f)]
+    [InlineData(24f, 3f)]
+    [InlineData(60f, 3f)]
+    [InlineData(60f, 6f)]
+    public void AnOutlineRingsTheFillAsWideAsAsked(float size, float width)
+    {
+        var game = m_Window.NewGame();
+        var ui = game.Context.AddSystem(new TestUISource());
+        var rect = new RectF(40, 300, 460, 120);
+        ui.DrawList.Add(new UIDrawCommand
+        {
+            Kind = UIDrawKind.Text, Text = "OIOI", Rect = rect, FontSize = size, Language = "en", Bold = true,
+            Color = Color.White, Align = TextAlign.MiddleCenter, OutlineWidth = width, OutlineColor = new Color(1f, 0f, 0f),
+        });
+        var shot = m_Window.Render(game);
+        int red = 0, white = 0;
+        for (int y = (int)rect.Y; y < (int)rect.YMax; y++)
+            for (int x = (int)rect.X; x < (int)rect.XMax; x++)
+            {
+                var (r, g, b) = Pixels.At(shot, x, y);
+                if (r > 200 && g < 60 && b < 60)
+                    red++;
+                else if (r > 200 && g > 200 && b > 200)
+                    white++;
+            }
+        // Eight glyph edges of the two letters twice, each ringed by about the width asked for.
+        var layout = TextLayout.Build(m_Window.Renderer.Fonts, "OIOI", size, "en", true);
+        float expected = 2f * (layout.Width + layout.Height * 4) * width;
+        Assert.True(white > 0, "the fill is missing");
+        Assert.InRange(red, expected * 0.5f, expected * 2f);
+        // Nothing reaches further than the outline.
+        var far = new RectF(rect.X, rect.Y, rect.Width, (rect.Height - layout.Height) * 0.5f - width - 3f);
+        Assert.Equal(0, Pixels.CountBright(shot, far, 40));
+    }
 }

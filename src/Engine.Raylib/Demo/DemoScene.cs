@@ -74,20 +74,40 @@ public static class DemoScene
         var foulBox = MeshBuilder.Box(new Vector3(LaneWidth, 0.004f, 0.025f), null, "foul");
         var arrowBox = MeshBuilder.Box(new Vector3(0.022f, 0.003f, 0.13f), null, "arrow");
 
+        // The player's lane, its gutters and the cappings beside them in pieces of about a metre: only the
+        // pieces under the ball or the pins look up shadows (the neighbours are never under either).
+        int pieces = (int)MathF.Round(laneLength / 1.2f);
+        var lanePieces = DemoModels.LanePieces(LaneWidth, 0.1f, laneLength, pieces);
+        float lanePieceLength = laneLength / pieces, gutterPieceLength = (laneLength + 1f) / pieces, capPieceLength = (laneLength + 6f) / pieces;
+        var gutterPiece = DemoModels.Gutter(GutterWidth, 0.075f, gutterPieceLength);
+        var capPiece = MeshBuilder.Box(new Vector3(0.12f, 0.05f, capPieceLength), null, "capping");
+
         // The player's lane in the middle, two neighbours each side.
         for (int l = -2; l <= 2; l++)
         {
             float x = l * LaneSpacing;
-            Add(root, "Lane" + l, laneBox, l == 0 ? lane : neighbourLane, new Vector3(x, -0.05f, laneStart + laneLength * 0.5f), castShadows: false);
+            if (l == 0)
+                for (int k = 0; k < pieces; k++)
+                    Add(root, "Lane0_" + k, lanePieces[k], lane, new Vector3(x, -0.05f, laneStart + lanePieceLength * (k + 0.5f)), castShadows: false);
+            else
+                Add(root, "Lane" + l, laneBox, neighbourLane, new Vector3(x, -0.05f, laneStart + laneLength * 0.5f), castShadows: false);
             Add(root, "Approach" + l, approachBox, approach,
                 new Vector3(x, -0.05f, -3f), castShadows: false);
             for (int side = -1; side <= 1; side += 2)
             {
                 float gx = x + side * (LaneWidth + GutterWidth) * 0.5f;
-                Add(root, "Gutter" + l + side, gutterMesh, gutter, new Vector3(gx, 0, laneStart), castShadows: false);
+                if (l == 0)
+                    for (int k = 0; k < pieces; k++)
+                        Add(root, "Gutter" + side + "_" + k, gutterPiece, gutter, new Vector3(gx, 0, laneStart + k * gutterPieceLength), castShadows: false);
+                else
+                    Add(root, "Gutter" + l + side, gutterMesh, gutter, new Vector3(gx, 0, laneStart), castShadows: false);
             }
             float capX = x + (LaneWidth * 0.5f + GutterWidth + 0.06f);
-            Add(root, "Capping" + l, capBox, capping, new Vector3(capX, 0.0f, laneStart + (laneLength + 6f) * 0.5f - 6f), castShadows: false);
+            if (l == 0 || l == -1)
+                for (int k = 0; k < pieces; k++)
+                    Add(root, "Capping" + l + "_" + k, capPiece, capping, new Vector3(capX, 0.0f, laneStart - 6f + capPieceLength * (k + 0.5f)), castShadows: false);
+            else
+                Add(root, "Capping" + l, capBox, capping, new Vector3(capX, 0.0f, laneStart + (laneLength + 6f) * 0.5f - 6f), castShadows: false);
             Add(root, "Foul" + l, foulBox, foul, new Vector3(x, 0.0f, 0f), castShadows: false);
             // Target arrows a few metres down the lane.
             for (int a = -3; a <= 3; a++)

@@ -29,7 +29,7 @@ public sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
-        out vec4 fragLightPos;
+        out vec3 fragShadowPos;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -37,7 +37,8 @@ public sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord * uvScale;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragLightPos = lightVP * world;
+            // The light's projection is orthographic: no divide by w in the fragment.
+            fragShadowPos = (lightVP * world).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             gl_Position.z -= depthBias * gl_Position.w;
         }
@@ -62,7 +63,7 @@ public sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
-        out vec4 fragLightPos;
+        out vec3 fragShadowPos;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -71,7 +72,8 @@ public sealed class LitShader : IDisposable
             fragColor = vertexColor;
             // Instances are only batched when uniformly scaled, so the model matrix turns normals right.
             fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
-            fragLightPos = lightVP * world;
+            // The light's projection is orthographic: no divide by w in the fragment.
+            fragShadowPos = (lightVP * world).xyz;
             gl_Position = mvp * world;
             gl_Position.z -= depthBias * gl_Position.w;
         }
@@ -84,37 +86,24 @@ public sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
-        in vec4 fragLightPos;
+        in vec3 fragShadowPos;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
-        uniform float gloss;
+        uniform float specPower;
+        uniform float specScale;
         uniform vec3 emission;
-        uniform sampler2D shadowMap;
-        uniform float shadowTexel;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        out vec4 finalColor;
-
         #ifdef SHADOWED
-        float shadowAt(vec3 n, vec3 l)
-        {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
-                return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
-            // Four taps on a rotated grid: soft edges at half the cost of a 3x3 kernel.
-            float lit = 0.0;
-            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.6, -1.4) * shadowTexel).r) ? 0.0 : 1.0;
-            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(1.4, -0.6) * shadowTexel).r) ? 0.0 : 1.0;
-            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.6, 1.4) * shadowTexel).r) ? 0.0 : 1.0;
-            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-1.4, 0.6) * shadowTexel).r) ? 0.0 : 1.0;
-            return lit * 0.25;
-        }
+        // A comparing map: a filtered fetch weighs four texels, and outside the map its border says lit.
+        uniform sampler2DShadow shadowMap;
+        uniform float shadowTexel;
         #endif
+        out vec4 finalColor;
 
         void main()
         {
@@ -127,25 +116,26 @@ public sealed class LitShader : IDisposable
         #else
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 l = normalize(-lightDir);
-            vec3 v = normalize(viewPos - fragPosition);
-            float diff = max(dot(n, l), 0.0);
+            vec3 l = -lightDir;
+            vec3 d = viewPos - fragPosition;
+            float dd = dot(d, d);
+            vec3 v = d * inversesqrt(dd);
+            float nl = dot(n, l);
+            float diff = max(nl, 0.0);
         #ifdef SHADOWED
-            float shadow = diff > 0.0 ? shadowAt(n, l) : 1.0;
+            // Two filtered fetches half a texel either side: a soft edge without the stair steps of one.
+            float zref = fragShadowPos.z - max(0.0025 * (1.0 - nl), 0.0006);
+            float shadow = 0.5 * (texture(shadowMap, vec3(fragShadowPos.xy - vec2(0.6, 0.9) * shadowTexel, zref))
+                + texture(shadowMap, vec3(fragShadowPos.xy + vec2(0.6, 0.9) * shadowTexel, zref)));
         #else
             float shadow = 1.0;
         #endif
             vec3 h = normalize(l + v);
-            float shininess = mix(8.0, 160.0, gloss);
-            float specular = pow(max(dot(n, h), 0.0), shininess) * gloss * (shininess + 8.0) / 24.0;
+            float specular = pow(max(dot(n, h), 0.0), specPower) * specScale;
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 color = base.rgb * (ambient + lightColor * diff * shadow) + lightColor * specular * shadow * 0.6 + emission;
-            if (fogDensity > 0.0)
-            {
-                vec3 d = viewPos - fragPosition;
-                float f = 1.0 - exp(-fogDensity * fogDensity * dot(d, d));
-                color = mix(color, fogColor, clamp(f, 0.0, 1.0));
-            }
+            vec3 color = base.rgb * (ambient + lightColor * diff * shadow) + lightColor * (specular * shadow) + emission;
+            // fogDensity holds density squared over ln 2, so exp2 gives the exponential-squared fog; 0 is none.
+            color = mix(color, fogColor, 1.0 - exp2(-fogDensity * dd));
             finalColor = vec4(color, base.a);
         #endif
         }
@@ -177,11 +167,11 @@ public sealed class LitShader : IDisposable
     const int VariantCount = 16;
 
     static readonly string[] s_Uniforms = { "lightVP", "uvScale", "depthBias", "lightDir", "lightColor", "ambientColor", "viewPos",
-        "gloss", "emission", "shadowMap", "shadowTexel", "fogColor", "fogDensity" };
+        "specPower", "specScale", "emission", "shadowMap", "fogColor", "fogDensity", "shadowTexel" };
 
     // Uniform ids, the same in every lighting program.
-    public readonly int LightVP = 0, UvScale = 1, DepthBias = 2, LightDir = 3, LightColor = 4, Ambient = 5, ViewPos = 6, Gloss = 7,
-        Emission = 8, ShadowMap = 9, ShadowTexel = 10, FogColor = 11, FogDensity = 12;
+    public readonly int LightVP = 0, UvScale = 1, DepthBias = 2, LightDir = 3, LightColor = 4, Ambient = 5, ViewPos = 6, SpecPower = 7,
+        SpecScale = 8, Emission = 9, ShadowMap = 10, FogColor = 11, FogDensity = 12, ShadowTexel = 13;
 
     readonly Shader[] m_Programs = new Shader[VariantCount];
     readonly int[,] m_Locs = new int[VariantCount, s_Uniforms.Length];
@@ -279,6 +269,27 @@ public sealed class LitShader : IDisposable
         for (int p = 0; p < VariantCount; p++)
             if (m_Locs[p, u] >= 0)
                 RL.SetShaderValueMatrix(m_Programs[p], m_Locs[p, u], raylibMatrix);
+    }
+
+    /// <summary>The light's view-projection (raylib layout) for the shadow lookup, mapped onto the map's 0..1 texture and depth range.</summary>
+    public void SetShadowMatrix(Matrix4x4 lightVP)
+    {
+        var toTexture = Raymath.MatrixMultiply(Raymath.MatrixScale(0.5f, 0.5f, 0.5f), Raymath.MatrixTranslate(0.5f, 0.5f, 0.5f));
+        SetMatrix(LightVP, Raymath.MatrixMultiply(lightVP, toTexture));
+    }
+
+    /// <summary>The direction the light travels (normalised here).</summary>
+    public void SetLightDirection(Vector3 direction) => SetVec3(LightDir, Vector3.Normalize(direction));
+
+    /// <summary>Exponential-squared fog density; 0 for none.</summary>
+    public void SetFog(float density) => SetFloat(FogDensity, density * density / MathF.Log(2f));
+
+    /// <summary>A material's gloss (0 matt to 1 polished) as the Blinn exponent and its energy-keeping scale.</summary>
+    public void SetGloss(float gloss, int variant)
+    {
+        float shininess = 8f + (160f - 8f) * gloss;
+        SetFloat(SpecPower, shininess, variant);
+        SetFloat(SpecScale, gloss * (shininess + 8f) / 24f * 0.6f, variant);
     }
 
     /// <summary>Sets a uniform in one variant's program; a value it already has is not sent again.</summary>

@@ -18,6 +18,8 @@ public sealed class MeshCache : IDisposable
         /// <summary>Bounding sphere in the mesh's own space.</summary>
         public Vector3 Centre;
         public float Radius;
+        /// <summary>Half the size of the box around the vertices (centred on <see cref="Centre"/>).</summary>
+        public Vector3 HalfExtents;
     }
 
     readonly ConditionalWeakTable<Mesh, Entry> m_Entries = new();
@@ -26,7 +28,10 @@ public sealed class MeshCache : IDisposable
     public int Uploads { get; private set; }
 
     /// <summary>The uploaded mesh and its bounding sphere; false for an empty mesh.</summary>
-    public bool TryGet(Mesh mesh, out RlMesh gpu, out Vector3 centre, out float radius)
+    public bool TryGet(Mesh mesh, out RlMesh gpu, out Vector3 centre, out float radius) => TryGet(mesh, out gpu, out centre, out radius, out _);
+
+    /// <summary>The uploaded mesh with its bounding sphere and the half size of its bounding box.</summary>
+    public bool TryGet(Mesh mesh, out RlMesh gpu, out Vector3 centre, out float radius, out Vector3 halfExtents)
     {
         if (!m_Entries.TryGetValue(mesh, out var e))
         {
@@ -39,6 +44,7 @@ public sealed class MeshCache : IDisposable
         gpu = e.Gpu;
         centre = e.Centre;
         radius = e.Radius;
+        halfExtents = e.HalfExtents;
         return e.Loaded;
     }
 
@@ -59,6 +65,7 @@ public sealed class MeshCache : IDisposable
         var (min, max) = mesh.Bounds;
         e.Centre = (min + max) * 0.5f;
         e.Radius = (max - min).Length() * 0.5f;
+        e.HalfExtents = (max - min) * 0.5f;
 
         var m = new RlMesh { VertexCount = verts.Length, TriangleCount = tris.Length / 3 };
         m.Vertices = (float*)RL.MemAlloc((uint)(verts.Length * 3 * sizeof(float)));

@@ -43,7 +43,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly List<(Mesh Mesh, int Version, Matrix4x4 Model)> m_LastShadowModels = new();
     Matrix4x4 m_LastLightVP;
     bool m_ShadowValid;
-    // The light's box of this frame in light space: only what lies in it looks up the shadow map.
+    // The light's box of this frame in light space, and each caster's square across the light: only what
+    // lies under one of them looks up the shadow map.
+    readonly List<Vector4> m_CasterSquares = new(); // light-space x, y, half size, and depth along the light of its near side
     Vector3 m_BoxRight, m_BoxUp, m_BoxDir;
     float m_BoxX0, m_BoxX1, m_BoxY0, m_BoxY1, m_BoxZ0, m_BoxZ1;
     RenderTexture2D m_ShadowTarget;
@@ -58,6 +60,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         public Matrix4x4 Model; // raylib layout, mirrored
         public Vector3 Centre; // engine world space
         public float Radius;
+        public Vector3 AxisX, AxisY, AxisZ; // the bounding box's half-size edges, engine world space
         public Material Material;
         public bool CastShadows;
         public bool ReceiveShadows;
@@ -130,12 +133,33 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public int TransparentDrawn { get; private set; }
     public int Culled { get; private set; }
     public int ShadowCasters { get; private set; }
+    /// <summary>Items of the last frame drawn with the shadow lookup (only those a caster can shade).</summary>
+    public int ShadowReceivers { get; private set; }
     public int ParticlesDrawn { get; private set; }
     /// <summary>Mesh draw calls of the last frame, shadow pass included.</summary>
     public int DrawCalls { get; private set; }
     /// <summary>Whether the last frame drew the shadow map (false when nothing that casts had moved).</summary>
     public bool ShadowMapDrawn { get; private set; }
     public long FramesRendered { get; private set; }
+
+    /// <summary>One mesh draw as the renderer sent it: in the shadow pass (no material) or a camera pass.</summary>
+    public readonly record struct RecordedDraw(Raylib_cs.Mesh Mesh, Material? Material, int Variant, Matrix4x4[] Models, float DepthBias);
+
+    /// <summary>
+    /// Set a list here and the next frame's mesh draws are added to it, shadow map included (drawn afresh
+    /// for it); the bench replays them through bare raylib to show what the engine layer costs.
+    /// </summary>
+    public List<RecordedDraw>? RecordNextFrame
+    {
+        get => m_Record;
+        set
+        {
+            m_Record = value;
+            if (value != null)
+                m_ShadowValid = false;
+        }
+    }
+    List<RecordedDraw>? m_Record;
 
     /// <summary>Writes the next frame to a PNG file (before it is shown).</summary>
     public void RequestScreenshot(string path) => m_ScreenshotPath = path;
@@ -148,7 +172,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         RL.BeginDrawing();
         Collect(context);
         var light = m_Lights.Count > 0 ? m_Lights[0] : null;
-        OpaqueDrawn = TransparentDrawn = Culled = ShadowCasters = ParticlesDrawn = DrawCalls = 0;
+        OpaqueDrawn = TransparentDrawn = Culled = ShadowCasters = ShadowReceivers = ParticlesDrawn = DrawCalls = 0;
         ShadowMapDrawn = false;
         BuildItems();
 
@@ -170,6 +194,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Capture();
         RL.EndDrawing();
         FramesRendered++;
+        m_Record = null;
     }
 
     // ---- scene walk ----
@@ -219,7 +244,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var r in m_Renderers)
         {
             var mesh = m_Cameras.Count > 0 ? r.MeshSeenFrom(eye)! : r.Mesh!;
-            if (!m_Meshes.TryGet(mesh, out var gpu, out var centre, out var radius))
+            if (!m_Meshes.TryGet(mesh, out var gpu, out var centre, out var radius, out var half))
                 continue;
             var t = r.Transform;
             var world = t.LocalToWorldMatrix;
@@ -232,6 +257,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 Model = Matrix4x4.Transpose(world * s_Mirror),
                 Centre = Vector3.Transform(centre, world),
                 Radius = radius * maxScale,
+                AxisX = Vector3.TransformNormal(new Vector3(half.X, 0, 0), world),
+                AxisY = Vector3.TransformNormal(new Vector3(0, half.Y, 0), world),
+                AxisZ = Vector3.TransformNormal(new Vector3(0, 0, half.Z), world),
                 Material = r.SharedMaterial ?? s_DefaultMaterial,
                 CastShadows = r.CastShadows,
                 ReceiveShadows = r.ReceiveShadows,
@@ -274,7 +302,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             m_ShadowValid = false;
             return false;
         }
-        EnsureShadowTarget();
+        if (!EnsureShadowTarget())
+            return false;
 
         // Eye behind the casters along the light; the far plane well past them so the floor under them is covered.
         var centre = right * ((minX + maxX) * 0.5f) + lup * ((minY + maxY) * 0.5f) + lightDir * (minZ - 1f);
@@ -287,6 +316,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         (m_BoxRight, m_BoxUp, m_BoxDir) = (right, lup, lightDir);
         (m_BoxX0, m_BoxX1, m_BoxY0, m_BoxY1, m_BoxZ0, m_BoxZ1) = (lx0, lx1, ly0, ly1, minZ - 1f, maxZ + 7f);
         m_ShadowModels.Clear();
+        m_CasterSquares.Clear();
         BeginBatches();
         foreach (var it in m_All)
         {
@@ -297,6 +327,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (x + it.Radius < lx0 || x - it.Radius > lx1 || y + it.Radius < ly0 || y - it.Radius > ly1)
                 continue;
             m_ShadowModels.Add((it.Source, it.Source.Version, it.Model));
+            m_CasterSquares.Add(new Vector4(x, y, it.Radius, Vector3.Dot(p, lightDir) - it.Radius));
             AddToBatch(it, null, false);
         }
         // Nothing that casts has moved and the box is the same: last frame's map still holds.
@@ -324,6 +355,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 RL.DrawMesh(batch.Gpu, m_DepthMaterial, batch.First.Model);
             else
                 DrawInstanced(batch, m_InstancedDepthMaterial);
+            m_Record?.Add(new RecordedDraw(batch.Gpu, null, -1, batch.Single ? new[] { batch.First.Model } : batch.Models.ToArray(), 0f));
             DrawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
@@ -335,12 +367,71 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return true;
     }
 
-    /// <summary>Whether any of the item can fall in the light's box (outside it the shadow lookup always says lit).</summary>
-    bool InShadowBox(in DrawItem it)
+    /// <summary>
+    /// Whether a caster can shade any of the item: its box, seen along the light, overlaps a caster's square.
+    /// Elsewhere the lookup always says lit, and a software rasteriser pays for it on every pixel.
+    /// </summary>
+    bool ReceivesShadow(in DrawItem it)
     {
         var p = Mirror(it.Centre);
         float x = Vector3.Dot(p, m_BoxRight), y = Vector3.Dot(p, m_BoxUp), z = Vector3.Dot(p, m_BoxDir), r = it.Radius;
-        return x + r >= m_BoxX0 && x - r <= m_BoxX1 && y + r >= m_BoxY0 && y - r <= m_BoxY1 && z + r >= m_BoxZ0 && z - r <= m_BoxZ1;
+        if (x + r < m_BoxX0 || x - r > m_BoxX1 || y + r < m_BoxY0 || y - r > m_BoxY1 || z + r < m_BoxZ0 || z - r > m_BoxZ1)
+            return false;
+        // The box's three half edges across the light; the box's outline there is made of them.
+        var a = new Vector2(Vector3.Dot(Mirror(it.AxisX), m_BoxRight), Vector3.Dot(Mirror(it.AxisX), m_BoxUp));
+        var b = new Vector2(Vector3.Dot(Mirror(it.AxisY), m_BoxRight), Vector3.Dot(Mirror(it.AxisY), m_BoxUp));
+        var c = new Vector2(Vector3.Dot(Mirror(it.AxisZ), m_BoxRight), Vector3.Dot(Mirror(it.AxisZ), m_BoxUp));
+        var centre = new Vector2(x, y);
+        foreach (var sq in m_CasterSquares)
+            if (Overlaps(centre, a, b, c, new Vector2(sq.X, sq.Y), sq.Z) && InShadowOf(it, sq))
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Separating axes in space between the item's box and what a caster's square sweeps down the light
+    /// (from its near side to the far end of the light's box): a ceiling above the casters is not under them.
+    /// </summary>
+    bool InShadowOf(in DrawItem it, Vector4 square)
+    {
+        float half = (m_BoxZ1 - square.W) * 0.5f;
+        var prismCentre = m_BoxRight * square.X + m_BoxUp * square.Y + m_BoxDir * (square.W + half);
+        var d = Mirror(it.Centre) - prismCentre;
+        Vector3 a = Mirror(it.AxisX), b = Mirror(it.AxisY), c = Mirror(it.AxisZ);
+        Vector3 r = m_BoxRight, u = m_BoxUp, l = m_BoxDir;
+        float s = square.Z;
+        if (Apart(r) || Apart(u) || Apart(l) || Apart(a) || Apart(b) || Apart(c))
+            return false;
+        foreach (var p in stackalloc[] { r, u, l })
+            if (Apart(Vector3.Cross(p, a)) || Apart(Vector3.Cross(p, b)) || Apart(Vector3.Cross(p, c)))
+                return false;
+        return true;
+
+        bool Apart(Vector3 axis)
+        {
+            if (axis.LengthSquared() < 1e-12f)
+                return false;
+            float prism = s * (MathF.Abs(Vector3.Dot(r, axis)) + MathF.Abs(Vector3.Dot(u, axis))) + half * MathF.Abs(Vector3.Dot(l, axis));
+            float box = MathF.Abs(Vector3.Dot(a, axis)) + MathF.Abs(Vector3.Dot(b, axis)) + MathF.Abs(Vector3.Dot(c, axis));
+            return MathF.Abs(Vector3.Dot(d, axis)) > prism + box;
+        }
+    }
+
+    /// <summary>Separating axes between a box seen along the light (centre and half edges) and an upright square.</summary>
+    static bool Overlaps(Vector2 centre, Vector2 a, Vector2 b, Vector2 c, Vector2 square, float half)
+    {
+        var d = square - centre;
+        return !Separates(Vector2.UnitX) && !Separates(Vector2.UnitY)
+            && !Separates(new Vector2(-a.Y, a.X)) && !Separates(new Vector2(-b.Y, b.X)) && !Separates(new Vector2(-c.Y, c.X));
+
+        bool Separates(Vector2 axis)
+        {
+            if (axis.LengthSquared() < 1e-10f)
+                return false;
+            float boxReach = MathF.Abs(Vector2.Dot(a, axis)) + MathF.Abs(Vector2.Dot(b, axis)) + MathF.Abs(Vector2.Dot(c, axis));
+            float squareReach = half * (MathF.Abs(axis.X) + MathF.Abs(axis.Y));
+            return MathF.Abs(Vector2.Dot(d, axis)) > boxReach + squareReach;
+        }
     }
 
     static bool SameModels(List<(Mesh Mesh, int Version, Matrix4x4 Model)> a, List<(Mesh Mesh, int Version, Matrix4x4 Model)> b)
@@ -398,10 +489,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             RL.DrawMeshInstanced(batch.Gpu, material, p, models.Length);
     }
 
-    void EnsureShadowTarget()
+    bool EnsureShadowTarget()
     {
         if (m_ShadowTarget.Id != 0 && m_ShadowSize == ShadowMapSize)
-            return;
+            return true;
         if (m_ShadowTarget.Id != 0)
             UnloadShadowTarget();
         m_ShadowValid = false;
@@ -419,8 +510,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (!Rlgl.FramebufferComplete(target.Id))
             Debug.LogWarning("The shadow map framebuffer is incomplete; shadows may be missing.");
         Rlgl.DisableFramebuffer();
+        if (!ShadowMapTexture.Configure(target.Depth.Id))
+        {
+            Debug.LogWarning("The shadow map cannot be set up for comparing lookups; drawing without shadows.");
+            ShadowMapSize = 0;
+        }
         m_ShadowTarget = target;
         m_ShadowSize = size;
+        return ShadowMapSize > 0;
     }
 
     void UnloadShadowTarget()
@@ -490,15 +587,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var s = m_Shader;
             var lightColor = light != null ? light.Color * light.Intensity : Color.Black;
             var ambient = light?.Ambient ?? new Color(0.6f, 0.6f, 0.65f);
-            s.SetVec3(s.LightDir, light != null ? Vector3.Normalize(Mirror(light.Transform.Forward)) : -Vector3.UnitY);
+            s.SetLightDirection(light != null ? Mirror(light.Transform.Forward) : -Vector3.UnitY);
             s.SetColor3(s.LightColor, lightColor);
             s.SetColor3(s.Ambient, ambient);
             s.SetVec3(s.ViewPos, eye);
             s.SetColor3(s.FogColor, cam.BackgroundColor);
-            s.SetFloat(s.FogDensity, FogDensity);
+            s.SetFog(FogDensity);
             if (shadows)
             {
-                s.SetMatrix(s.LightVP, lightVP);
+                s.SetShadowMatrix(lightVP);
                 s.SetFloat(s.ShadowTexel, 1f / m_ShadowSize);
                 Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
                 Rlgl.EnableTexture(m_ShadowTarget.Depth.Id);
@@ -508,7 +605,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         BeginBatches();
         foreach (var it in m_Opaque)
-            AddToBatch(it, it.Material, shadows && it.ReceiveShadows && InShadowBox(it));
+        {
+            bool receive = shadows && it.ReceiveShadows && ReceivesShadow(it);
+            if (receive)
+                ShadowReceivers++;
+            AddToBatch(it, it.Material, receive);
+        }
         for (int b = 0; b < m_BatchCount; b++)
         {
             var batch = m_Batches[b];
@@ -521,7 +623,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.DisableDepthMask();
         foreach (var it in m_Transparent)
-            DrawItemNow(it, 0.00015f, shadows && it.ReceiveShadows && InShadowBox(it));
+        {
+            bool receive = shadows && it.ReceiveShadows && ReceivesShadow(it);
+            if (receive)
+                ShadowReceivers++;
+            DrawItemNow(it, 0.00015f, receive);
+        }
         TransparentDrawn = m_Transparent.Count;
 
         if (shadows)
@@ -542,19 +649,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     unsafe void DrawBatchNow(Batch batch)
     {
-        SetMaterial(ref m_InstancedMaterial, batch.Material!, batch.Receive, 0f, true);
+        int variant = SetMaterial(ref m_InstancedMaterial, batch.Material!, batch.Receive, 0f, true);
         DrawInstanced(batch, m_InstancedMaterial);
+        m_Record?.Add(new RecordedDraw(batch.Gpu, batch.Material, variant, batch.Models.ToArray(), 0f));
         DrawCalls++;
     }
 
     unsafe void DrawItemNow(in DrawItem it, float depthBias, bool shadowed)
     {
-        SetMaterial(ref m_LitMaterial, it.Material, shadowed, depthBias, false);
+        int variant = SetMaterial(ref m_LitMaterial, it.Material, shadowed, depthBias, false);
         RL.DrawMesh(it.Gpu, m_LitMaterial, it.Model);
+        m_Record?.Add(new RecordedDraw(it.Gpu, it.Material, variant, new[] { it.Model }, depthBias));
         DrawCalls++;
     }
 
-    unsafe void SetMaterial(ref RlMaterial target, Material mat, bool shadowed, float depthBias, bool instanced)
+    /// <summary>Points the material at the draw's program and sends its values; answers the variant (-1 without our shader).</summary>
+    unsafe int SetMaterial(ref RlMaterial target, Material mat, bool shadowed, float depthBias, bool instanced)
     {
         var maps = target.Maps;
         var tex = mat.MainTexture != null ? m_Textures.Get(mat.MainTexture) : m_Textures.Get(m_WhiteTexture);
@@ -566,10 +676,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             int v = LitShader.Variant(mat.MainTexture != null, shadowed, mat.Unlit, instanced);
             target.Shader = s.Program(v);
             s.SetVec2(s.UvScale, mat.TextureScale, v);
-            s.SetFloat(s.Gloss, mat.Glossiness, v);
+            s.SetGloss(mat.Glossiness, v);
             s.SetColor3(s.Emission, mat.Emission, v);
             s.SetFloat(s.DepthBias, depthBias, v);
+            return v;
         }
+        return -1;
     }
 
     void DrawParticles(Camera cam)

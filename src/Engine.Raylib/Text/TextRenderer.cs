@@ -44,17 +44,10 @@ public sealed class TextRenderer : IDisposable
         PrepareAtlases(layout, c.FontSize);
 
         if (c.ShadowColor.A > 0.001f && c.ShadowOffset != Vector2.Zero)
-            DrawGlyphs(layout, c, origin + new Vector2(c.ShadowOffset.X, -c.ShadowOffset.Y), c.ShadowColor);
+            DrawGlyphs(layout, c, origin + new Vector2(c.ShadowOffset.X, -c.ShadowOffset.Y), c.ShadowColor, 0f);
         if (c.OutlineWidth > 0 && c.OutlineColor.A > 0.001f)
-        {
-            int steps = c.OutlineWidth > 2.5f ? 16 : 8;
-            for (int i = 0; i < steps; i++)
-            {
-                float a = i * MathF.Tau / steps;
-                DrawGlyphs(layout, c, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * c.OutlineWidth, c.OutlineColor);
-            }
-        }
-        DrawGlyphs(layout, c, origin, c.Color);
+            DrawGlyphs(layout, c, origin, c.OutlineColor, c.OutlineWidth);
+        DrawGlyphs(layout, c, origin, c.Color, 0f);
     }
 
     /// <summary>The layout of a text, built once while it keeps being drawn.</summary>
@@ -123,15 +116,23 @@ public sealed class TextRenderer : IDisposable
         }
     }
 
-    void DrawGlyphs(TextLayout layout, in UIDrawCommand c, Vector2 origin, Color color)
+    /// <summary>One pass over the glyphs: the fill (or its shadow), or with an outline width the glyphs grown by it.</summary>
+    void DrawGlyphs(TextLayout layout, in UIDrawCommand c, Vector2 origin, Color color, float outline)
     {
         var tint = ToRl(color);
         foreach (var g in layout.Glyphs)
         {
             if (g.CodePoint <= ' ')
                 continue;
-            var (font, _) = m_Frame[g.Face];
+            var (font, atlasEm) = m_Frame[g.Face];
             float size = g.Face.RaylibSizeFor(c.FontSize);
+            if (outline > 0f)
+            {
+                if (!m_Atlases.TryOutline(g.Face, atlasEm, outline * font.BaseSize / size, out font))
+                    continue;
+            }
+            else
+                font.GlyphPadding = 1; // the fill needs no room round its glyphs: fewer pixels to blend
             float x = origin.X + LineOffset(c, layout.LineWidths[g.Line]) + g.X;
             float top = origin.Y + g.Baseline - g.Face.AscentEm * c.FontSize;
             RL.DrawTextCodepoint(font, g.CodePoint, new Vector2(x, top), size, tint);
