@@ -22,7 +22,8 @@ public class OutlineMaskTests
     [InlineData(0, 0, 5.656854f)]
     public void DistancesAreEuclideanToTheNearestInsidePixel(int x, int y, float expected)
     {
-        Assert.Equal(expected, Dot().DistanceAt(x, y), 4);
+        // Kept to a sixteenth of a pixel.
+        Assert.InRange(Dot().DistanceAt(x, y), expected - 0.04f, expected + 0.04f);
     }
 
     [Fact]
@@ -32,9 +33,13 @@ public class OutlineMaskTests
         coverage[1 * 20 + 0] = 200;
         coverage[1 * 20 + 19] = 200;
         var mask = new OutlineMask(coverage, 20, 3);
-        Assert.Equal(9f, mask.DistanceAt(9, 1), 4);
-        Assert.Equal(9f, mask.DistanceAt(10, 1), 4);
-        Assert.Equal(MathF.Sqrt(82f), mask.DistanceAt(9, 0), 4);
+        Assert.Equal(9f, mask.DistanceAt(9, 1));
+        Assert.Equal(9f, mask.DistanceAt(10, 1));
+        Assert.InRange(mask.DistanceAt(9, 0), MathF.Sqrt(82f) - 0.04f, MathF.Sqrt(82f) + 0.04f);
+        // Further than an outline ever reaches reads as the furthest kept.
+        var wide = new byte[40];
+        wide[0] = 255;
+        Assert.Equal(OutlineMask.MaxDistance, new OutlineMask(wide, 40, 1).DistanceAt(39, 0));
     }
 
     [Fact]

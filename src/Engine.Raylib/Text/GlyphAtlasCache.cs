@@ -35,8 +35,11 @@ public sealed class GlyphAtlasCache : IDisposable
     public static int TierFor(float em) => em <= 44f ? 0 : 1;
     public static int TierEm(int tier) => s_TierEm[tier];
 
-    /// <summary>Free pixels round each glyph in the atlas of an em size: room for outlines up to about an eighth of the em.</summary>
-    public static int PaddingFor(int atlasEm) => (int)MathF.Ceiling(atlasEm * 0.14f);
+    /// <summary>
+    /// Free pixels round each glyph in the atlas of an em size: room for outlines up to a tenth of the em in
+    /// small text (thin outlines there are relatively wide) and a twelfth in large.
+    /// </summary>
+    public static int PaddingFor(int atlasEm) => Math.Max(6, (int)MathF.Ceiling(atlasEm * 0.11f));
 
     /// <summary>Outline masks made so far (each a grown copy of one atlas).</summary>
     public int OutlineTextures => m_Atlases.Values.Sum(a => a.Outlines.Count);
@@ -50,14 +53,18 @@ public sealed class GlyphAtlasCache : IDisposable
     {
         font = default;
         int tier = Array.IndexOf(s_TierEm, atlasEm);
-        if (tier < 0 || !m_Atlases.TryGetValue((face, tier), out var atlas) || !atlas.Loaded || atlas.Coverage == null)
+        if (tier < 0 || !m_Atlases.TryGetValue((face, tier), out var atlas) || !atlas.Loaded || atlas.Coverage == null && atlas.Mask == null)
             return false;
         int pad = atlas.Font.GlyphPadding;
         // Masks in half-pixel steps: a few per atlas serve every label.
         int halves = Math.Clamp((int)MathF.Round(radius * 2f), 2, (pad - 2) * 2);
         if (!atlas.Outlines.TryGetValue(halves, out var texture))
         {
-            atlas.Mask ??= new OutlineMask(atlas.Coverage, atlas.Width, atlas.Height);
+            if (atlas.Mask == null)
+            {
+                atlas.Mask = new OutlineMask(atlas.Coverage!, atlas.Width, atlas.Height);
+                atlas.Coverage = null; // the distances say all an outline needs
+            }
             texture = ToTexture(atlas.Mask.Grown(halves * 0.5f), atlas.Width, atlas.Height);
             atlas.Outlines[halves] = texture;
         }

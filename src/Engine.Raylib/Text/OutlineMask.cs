@@ -7,7 +7,12 @@ namespace StrikeHaven.Engine.Raylib;
 /// </summary>
 public sealed class OutlineMask
 {
-    readonly float[] m_SquaredDistance;
+    // Distances in sixteenths of a pixel, up to the furthest an outline reaches: a byte a pixel.
+    const float Steps = 16f;
+    readonly byte[] m_Distance;
+
+    /// <summary>The furthest distance kept; beyond it every pixel reads as this far.</summary>
+    public const float MaxDistance = 255f / Steps;
 
     /// <param name="coverage">One byte of coverage per pixel, rows of <paramref name="width"/>.</param>
     public OutlineMask(ReadOnlySpan<byte> coverage, int width, int height)
@@ -16,14 +21,17 @@ public sealed class OutlineMask
             throw new ArgumentException("Coverage is smaller than the image.", nameof(coverage));
         Width = width;
         Height = height;
-        m_SquaredDistance = SquaredDistances(coverage, width, height);
+        var squared = SquaredDistances(coverage, width, height);
+        m_Distance = new byte[width * height];
+        for (int i = 0; i < squared.Length; i++)
+            m_Distance[i] = (byte)MathF.Min(255f, MathF.Round(MathF.Sqrt(squared[i]) * Steps));
     }
 
     public int Width { get; }
     public int Height { get; }
 
     /// <summary>Distance in pixels from a pixel's centre to the nearest inside pixel's centre (0 inside).</summary>
-    public float DistanceAt(int x, int y) => MathF.Sqrt(m_SquaredDistance[y * Width + x]);
+    public float DistanceAt(int x, int y) => m_Distance[y * Width + x] / Steps;
 
     /// <summary>
     /// Coverage of the glyphs grown by <paramref name="radius"/> pixels, with a one-pixel soft rim. The rim
@@ -34,15 +42,12 @@ public sealed class OutlineMask
     {
         var mask = new byte[Width * Height];
         float edge = radius + 1f;
-        float reach = (edge + 0.5f) * (edge + 0.5f);
+        // One lookup table over the byte distances.
+        Span<byte> level = stackalloc byte[256];
+        for (int d = 0; d < 256; d++)
+            level[d] = (byte)(Math.Clamp(edge + 0.5f - d / Steps, 0f, 1f) * 255f + 0.5f);
         for (int i = 0; i < mask.Length; i++)
-        {
-            float d2 = m_SquaredDistance[i];
-            if (d2 == 0f)
-                mask[i] = 255;
-            else if (d2 < reach)
-                mask[i] = (byte)(Math.Clamp(edge + 0.5f - MathF.Sqrt(d2), 0f, 1f) * 255f + 0.5f);
-        }
+            mask[i] = level[m_Distance[i]];
         return mask;
     }
 
