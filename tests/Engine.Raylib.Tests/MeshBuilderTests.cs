@@ -81,4 +81,21 @@ public class MeshBuilderTests
         var cross = Vector3.Cross(q.Vertices[t[1]] - q.Vertices[t[0]], q.Vertices[t[2]] - q.Vertices[t[0]]);
         Assert.True(cross.Z < 0);
     }
+
+    [Fact]
+    public void BoxPiecesLaidEndToEndCarryTheTextureOnWithoutASeam()
+    {
+        var pieces = MeshBuilder.BoxPieces(new Vector3(1f, 0.1f, 12f), 4);
+        Assert.Equal(4, pieces.Length);
+        for (int k = 0; k < pieces.Length; k++)
+        {
+            var p = pieces[k];
+            var (min, max) = p.Bounds;
+            Assert.Equal(3f, max.Z - min.Z, 4);
+            // The top face's v runs from k/4 at the near end to (k+1)/4 at the far end.
+            var top = Enumerable.Range(0, p.Vertices.Length).Where(i => p.Normals[i].Y > 0.9f).ToList();
+            Assert.Equal(k / 4f, top.Where(i => p.Vertices[i].Z < 0).Min(i => p.UV[i].Y), 4);
+            Assert.Equal((k + 1) / 4f, top.Where(i => p.Vertices[i].Z > 0).Max(i => p.UV[i].Y), 4);
+        }
+    }
 }

@@ -45,23 +45,6 @@ public static class DemoModels
     }
 
 
-    /// <summary>
-    /// A lane board cut across into pieces along z, each with its share of the texture, so the shadow lookup
-    /// runs only on the pieces a caster can shade. Piece k spans z from k to k + 1 times the length over the count.
-    /// </summary>
-    public static Mesh[] LanePieces(float width, float thickness, float length, int count)
-    {
-        var pieces = new Mesh[count];
-        for (int k = 0; k < count; k++)
-        {
-            var box = MeshBuilder.Box(new Vector3(width, thickness, length / count), null, "lane" + k);
-            var uv = box.UV.Select(t => new Vector2(t.X, (k + t.Y) / count)).ToArray();
-            box.Set(box.Vertices, box.Normals, uv, box.Triangles, box.Colors);
-            pieces[k] = box;
-        }
-        return pieces;
-    }
-
     /// <summary>A concave half-round gutter channel along z, its rim at height 0 and its centre at x 0.</summary>
     public static Mesh Gutter(float width, float depth, float length, int steps = 14)
         => MeshBuilder.HalfPipe(width, depth, length, steps, "gutter");

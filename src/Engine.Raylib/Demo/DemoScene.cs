@@ -77,7 +77,7 @@ public static class DemoScene
         // The player's lane, its gutters and the cappings beside them in pieces of about a metre: only the
         // pieces under the ball or the pins look up shadows (the neighbours are never under either).
         int pieces = (int)MathF.Round(laneLength / 1.2f);
-        var lanePieces = DemoModels.LanePieces(LaneWidth, 0.1f, laneLength, pieces);
+        var lanePieces = MeshBuilder.BoxPieces(new Vector3(LaneWidth, 0.1f, laneLength), pieces, "lane");
         float lanePieceLength = laneLength / pieces, gutterPieceLength = (laneLength + 1f) / pieces, capPieceLength = (laneLength + 6f) / pieces;
         var gutterPiece = DemoModels.Gutter(GutterWidth, 0.075f, gutterPieceLength);
         var capPiece = MeshBuilder.Box(new Vector3(0.12f, 0.05f, capPieceLength), null, "capping");

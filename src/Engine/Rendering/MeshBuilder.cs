@@ -33,6 +33,25 @@ public static class MeshBuilder
     }
 
     /// <summary>
+    /// A box cut across into equal pieces along z, each with its share of the uv range, so the pieces laid
+    /// end to end look like the one box (a long floor in pieces lets the renderer shade each piece for
+    /// itself: only those under a shadow caster look up the shadow map). Piece k spans from k to k + 1
+    /// times the length over the count, measured from the box's near end.
+    /// </summary>
+    public static Mesh[] BoxPieces(Vector3 size, int count, string name = "box")
+    {
+        var pieces = new Mesh[count];
+        for (int k = 0; k < count; k++)
+        {
+            var box = Box(new Vector3(size.X, size.Y, size.Z / count), null, name);
+            var uv = box.UV.Select(t => new Vector2(t.X, (k + t.Y) / count)).ToArray();
+            box.Set(box.Vertices, box.Normals, uv, box.Triangles, box.Colors);
+            pieces[k] = box;
+        }
+        return pieces;
+    }
+
+    /// <summary>
     /// A UV sphere. With <paramref name="stripes"/> the vertex colours alternate between two tones by
     /// longitude, so a spinning ball shows its spin even without a texture.
     /// </summary>
