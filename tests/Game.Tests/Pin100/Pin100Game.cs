@@ -8,9 +8,9 @@ namespace StrikeHaven.Game.Tests.Pin100;
 /// <summary>A booted game at a level that unlocks the 100-pin challenge, started from the lobby's button.</summary>
 public sealed class Pin100Game
 {
-    public Pin100Game(bool start = true, Action<GameFixture>? beforeBoot = null, FakeWallClock? clock = null, string? dataDirectory = null)
+    public Pin100Game(bool start = true, Action<GameFixture>? beforeBoot = null, FakeWallClock? clock = null, string? dataDirectory = null, int width = 1080, int height = 1920)
     {
-        Game = new GameFixture(dataDirectory: dataDirectory, clock: clock);
+        Game = new GameFixture(dataDirectory: dataDirectory, clock: clock, width: width, height: height);
         beforeBoot?.Invoke(Game);
         Game.BootToLobby();
         var user = AppManager.Instance.User;

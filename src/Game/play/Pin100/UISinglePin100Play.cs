@@ -23,10 +23,10 @@ public class UISinglePin100Play : UIView
         top.OffsetMin = new Vector2(24, top.OffsetMin.Y);
         top.OffsetMax = new Vector2(-24, top.OffsetMax.Y);
         var ribbon = UIKit.Rect(top.Transform, "TitleRibbon", UIKit.Orange, "pill");
-        ribbon.Rt().At(0.5f, 1, 0, 0, 520, 72);
+        ribbon.Rt().At(0.5f, 1, 0, -44, 560, 68);
         ribbon.RaycastTarget = false;
         UIKit.Bold(ribbon.Transform, "Title", UtilLocal.Get(2601), 42).Rt().Fill(20, 0, 20, 0);
-        var goalRt = UIKit.Node(top.Transform, "UISinglePin100PlayGoal").Fill(0, 10, 0, 60);
+        var goalRt = UIKit.Node(top.Transform, "UISinglePin100PlayGoal").Fill(0, 4, 0, 84);
         goal = goalRt.GameObject.AddComponent<UISinglePin100PlayGoal>();
         goal.BuildLayout(1032, true);
 

@@ -68,25 +68,25 @@ public class UISinglePin100Result : UIView
         lose.Rt().At(0.5f, 1, 0, -690, 1000, 130);
         loseTitle = lose.GameObject;
 
-        var scorePanel = UIKit.Panel(rt.Transform, "ScoreRoot", UIKit.Card).At(0.5f, 1, 0, -920, 960, 290);
+        var scorePanel = UIKit.Panel(rt.Transform, "ScoreRoot", UIKit.Card).At(0.5f, 1, 0, -925, 960, 300);
         scoreRoot = scorePanel.GameObject;
         UIKit.Text(scorePanel.Transform, "Caption", UtilLocal.Get(5018), 40, UIKit.InkSoft, true).Rt().At(0.5f, 1, 0, -36, 600, 50);
         totalScore = UIKit.Bold(scorePanel.Transform, "TotalScore", "0", 96, UIKit.Orange);
-        totalScore.Rt().At(0.5f, 1, 0, -112, 700, 110);
+        totalScore.Rt().At(0.5f, 1, 0, -104, 700, 110);
         var well = UIKit.Rect(scorePanel.Transform, "GaugeWell", UIKit.CardDark, "round");
-        well.Rt().At(0.5f, 0, 0, 62, 900, 100);
+        well.Rt().At(0.5f, 0, 0, 80, 900, 110);
         well.RaycastTarget = false;
-        var goalRt = UIKit.Node(well.Transform, "UISinglePin100PlayGoal").Fill(0, 14, 0, 0);
+        var goalRt = UIKit.Node(well.Transform, "UISinglePin100PlayGoal").Fill(0, 34, 0, 0);
         goal = goalRt.GameObject.AddComponent<UISinglePin100PlayGoal>();
         goal.BuildLayout(900, false);
 
         var success = UIKit.Rect(rt.Transform, "SuccessRoot", UIKit.Green, "pill");
-        success.Rt().At(0.5f, 1, 0, -1130, 760, 80);
+        success.Rt().At(0.5f, 1, 0, -1120, 760, 72);
         success.RaycastTarget = false;
         UIKit.Bold(success.Transform, "Caption", UtilLocal.Get(6402), 40).Rt().Fill(20, 0, 20, 0);
         successRoot = success.GameObject;
         var fail = UIKit.Rect(rt.Transform, "FailRoot", UIKit.Grey, "pill");
-        fail.Rt().At(0.5f, 1, 0, -1130, 760, 80);
+        fail.Rt().At(0.5f, 1, 0, -1120, 760, 72);
         fail.RaycastTarget = false;
         UIKit.Bold(fail.Transform, "Caption", UtilLocal.Get(6403), 40).Rt().Fill(20, 0, 20, 0);
         failRoot = fail.GameObject;
@@ -100,7 +100,7 @@ public class UISinglePin100Result : UIView
     UIReward BuildReward(RectTransform rt, int i)
     {
         var r = new UIReward();
-        var card = UIKit.Panel(rt.Transform, "Reward" + (i + 1), UIKit.Card).At(0.5f, 1, (i - 1) * 320, -1410, 296, 420);
+        var card = UIKit.Panel(rt.Transform, "Reward" + (i + 1), UIKit.Card).At(0.5f, 1, (i - 1) * 320, -1370, 296, 420);
         r.root = card.GameObject;
         var head = UIKit.Rect(card.Transform, "Head", UIKit.CardDark, "round");
         head.Rt().Strip(1, 70);
@@ -127,7 +127,7 @@ public class UISinglePin100Result : UIView
 
     void BuildButtons(RectTransform rt)
     {
-        var row = UIKit.Node(rt.Transform, "Buttons").Strip(0, 170, 190);
+        var row = UIKit.Node(rt.Transform, "Buttons").Strip(0, 170, 110);
         var lobby = UIKit.Button(row.Transform, "ButtonGotoLobby", UIKit.Teal, UtilLocal.Get(5118), 54, OnGotoLobby);
         lobby.Rt().At(0.5f, 0.5f, -230, 0, 400, 150);
         buttonGotoLobby = lobby.GameObject;
