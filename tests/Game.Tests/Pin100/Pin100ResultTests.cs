@@ -120,6 +120,9 @@ public class Pin100ResultTests
         g.Host.Step(30);
         Assert.NotNull(g.Views.Find<UILobby>());
         Assert.Null(g.Views.Find<UISinglePin100Result>());
+        Assert.Equal(AppManager.State.Lobby, AppManager.Instance.CurrentState);
+        Assert.Empty(g.Controller.Pins);
+        Assert.Null(g.Controller.Ball);
     }
 
     [Fact]
