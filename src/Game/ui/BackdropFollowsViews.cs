@@ -16,7 +16,7 @@ public sealed class BackdropFollowsViews : Component
             return;
         var vm = UIViewManager.Instance;
         // The play screen lies over the lane, so the lane must show through it.
-        bool show = vm.GetCount() > 0 && vm.Find(typeof(UISingleStagePlay)) == null;
+        bool show = vm.GetCount() > 0 && vm.Find(typeof(UISingleStagePlay)) == null && vm.Find(typeof(UISinglePin100Play)) == null;
         if (backdrop.ActiveSelf != show)
             backdrop.SetActive(show);
     }

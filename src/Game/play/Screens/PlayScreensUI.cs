@@ -17,6 +17,7 @@ public static class PlayScreensUI
         }
         Add<UISingleStagePlay>();
         Add<UISingleStageResult>();
+        Pin100Screens.Build(vm, screensLayer);
         // The toast overlay (UICommon) serves the play notices itself.
     }
 }

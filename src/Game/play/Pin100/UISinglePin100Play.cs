@@ -1,0 +1,131 @@
+using System.Globalization;
+using StrikeHaven.Engine;
+
+namespace StrikeHaven.Game;
+
+/// <summary>
+/// The heads-up display of a 100-pin game: the title and goal gauge on top, the two-frame score
+/// board, the player's strip with the quit button, and the 100-pin diagram with the count standing.
+/// </summary>
+public class UISinglePin100Play : UIView
+{
+    public Label? userName, level, pinCount;
+    public Image? userImage, flag, expGauage;
+    public UIPin? pin;
+    public UISinglePlayScore? score;
+    public UISinglePin100PlayGoal? goal;
+
+    public override void BuildLayout()
+    {
+        var rt = this.Rt().Fill();
+
+        var top = UIKit.Panel(rt.Transform, "TopPanel", UIKit.CardDark).Strip(1, 250, -24);
+        top.OffsetMin = new Vector2(24, top.OffsetMin.Y);
+        top.OffsetMax = new Vector2(-24, top.OffsetMax.Y);
+        var ribbon = UIKit.Rect(top.Transform, "TitleRibbon", UIKit.Orange, "pill");
+        ribbon.Rt().At(0.5f, 1, 0, -44, 560, 68);
+        ribbon.RaycastTarget = false;
+        UIKit.Bold(ribbon.Transform, "Title", UtilLocal.Get(2601), 42).Rt().Fill(20, 0, 20, 0);
+        var goalRt = UIKit.Node(top.Transform, "UISinglePin100PlayGoal").Fill(0, 4, 0, 84);
+        goal = goalRt.GameObject.AddComponent<UISinglePin100PlayGoal>();
+        goal.BuildLayout(1032, true);
+
+        var board = UIKit.Node(rt.Transform, "UISinglePlayScore").Strip(1, 170, -290);
+        board.OffsetMin = new Vector2(24, board.OffsetMin.Y);
+        board.OffsetMax = new Vector2(-24, board.OffsetMax.Y);
+        score = board.GameObject.AddComponent<UISinglePlayScore>();
+        score.BuildLayout();
+
+        // The player's strip: picture, flag, name, level and experience.
+        var user = UIKit.Panel(rt.Transform, "User", new Color(0.06f, 0.08f, 0.2f, 0.8f), true, "pill").At(0, 1, 330, -550, 600, 120);
+        var avatar = UIKit.Avatar(user.Transform, "UserImage", 100);
+        avatar.Transform.Parent!.GameObject.Rt().At(0, 0.5f, 60, 0, 100, 100);
+        userImage = avatar;
+        flag = UIKit.Flag(user.Transform, "Flag", 40);
+        flag.Rt().At(0, 0.5f, 150, 24, 56, 40);
+        userName = UIKit.Bold(user.Transform, "UserName", "", 40, UIKit.White, TextAlign.MiddleLeft);
+        userName.Rt().At(0, 0.5f, 370, 24, 360, 56);
+        var lvBadge = UIKit.Rect(user.Transform, "LevelBadge", UIKit.Green, "pill");
+        lvBadge.Rt().At(0, 0.5f, 170, -28, 100, 44);
+        lvBadge.RaycastTarget = false;
+        level = UIKit.Bold(lvBadge.Transform, "Level", "1", 30);
+        level.Rt().Fill();
+        expGauage = UIKit.Gauge(user.Transform, "ExpGauge", UIKit.Green, 330, 30);
+        expGauage.Transform.Parent!.GameObject.Rt().At(0, 0.5f, 400, -28, 330, 30);
+
+        var quit = UIKit.Button(rt.Transform, "QuitButton", UIKit.Red, "X", 60, OnCancelClick, "circle");
+        quit.Rt().At(0, 1, 710, -550, 110, 116);
+
+        var pinPanel = UIKit.Panel(rt.Transform, "PinPanel", new Color(0.06f, 0.08f, 0.2f, 0.8f)).At(1, 1, -150, -590, 250, 300);
+        var pinRt = UIKit.Node(pinPanel.Transform, "UIPin").Fill(12, 64, 12, 12);
+        pin = pinRt.GameObject.AddComponent<UIPin>();
+        Pin100PinDiagram.Build(pin, 226, 224);
+        pinCount = UIKit.Bold(pinPanel.Transform, "PinCount", "100 / 100", 36, UIKit.White);
+        pinCount.Rt().At(0.5f, 0, 0, 34, 230, 50);
+
+        GameObject.SetActive(false);
+    }
+
+    public override void InitView() { }
+
+    public void SetGameType(GameType type) { }
+
+    public override void ShowView()
+    {
+        UIViewManager.Instance.Top?.SetActive(UITop.Show.AllHide);
+        GameObject.SetActive(true);
+        if (AppManager.HasInstance)
+            SetUser(AppManager.Instance.User);
+    }
+
+    public override void HideView() => GameObject.SetActive(false);
+
+    public void SetUser(User user)
+    {
+        var info = user.info;
+        if (userName != null)
+            userName.Text = info.UserName;
+        if (level != null)
+            level.Text = info.Level.ToString(CultureInfo.InvariantCulture);
+        if (expGauage != null && TableManager.HasInstance && TableManager.Instance.GetLevel(info.Level) is { NeedExp: not 0 } row)
+            expGauage.FillAmount = Math.Clamp((float)info.Exp / row.NeedExp, 0f, 1f);
+        if (userImage != null)
+            UIKit.SetAvatar(userImage, info.Image, info.UserName);
+        if (flag != null)
+            UIKit.SetFlag(flag, info.Country);
+    }
+
+    // ---- what the controller drives ----
+
+    public void Init(int totalFrame, SinglePin100Table table)
+    {
+        score?.Init(totalFrame);
+        score?.SetActive(true);
+        goal?.Init(table);
+    }
+
+    public void SetRemainPins(IReadOnlyList<int> numbers)
+    {
+        pin?.SetRemainPins(numbers);
+        if (pinCount != null)
+            pinCount.Text = numbers.Count.ToString(CultureInfo.InvariantCulture) + " / " + SinglePin100Controller.PinCount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetFrame(int n) => score?.SetFrame(n);
+
+    public void SetScore(BowlingScore card, SinglePin100Table table)
+    {
+        score?.SetScore(card);
+        goal?.Set(card.TotalScore, table);
+    }
+
+    public void ActiveScore(bool active) => score?.SetActive(active);
+
+    /// <summary>Whether the score board is shown (tests read it).</summary>
+    public bool IsScoreShown => score != null && score.GameObject.ActiveSelf;
+
+    // ---- buttons ----
+
+    public void OnCancelClick() =>
+        UIViewManager.Instance.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(53), SinglePin100Controller.GotoLobby, () => { });
+}
