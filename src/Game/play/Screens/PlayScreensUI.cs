@@ -17,6 +17,8 @@ public static class PlayScreensUI
         }
         Add<UISingleStagePlay>();
         Add<UISingleStageResult>();
+        Add<UITwoPlayerPlay>();
+        Add<UITwoPlayerResult>();
         // The toast overlay (UICommon) serves the play notices itself.
     }
 }
