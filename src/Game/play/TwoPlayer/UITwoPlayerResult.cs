@@ -47,13 +47,13 @@ public class UITwoPlayerResult : UIView
         result = UIKit.Bold(ribbon.Transform, "Result", "", 96, UIKit.Gold);
         result.Rt().Fill(60, 10, 60, 30);
 
-        var board = UIKit.Panel(main.Transform, "ScoreBoard", UIKit.Card).At(0.5f, 1, 0, -960, 880, 520);
+        var board = UIKit.Panel(main.Transform, "ScoreBoard", UIKit.Card).At(0.5f, 1, 0, -920, 880, 520);
         scoreBoard = board.GameObject;
         UIKit.Text(board.Transform, "Caption", UtilLocal.Get(5018), 44, UIKit.InkSoft, true).Rt().At(0.5f, 1, 0, -50, 700, 60);
         (player1Score, player1Crown) = PlayerRow(board, "Player1", SingleTwoPlayerController.Player1Name, UIKit.Orange, -180);
         (player2Score, player2Crown) = PlayerRow(board, "Player2", SingleTwoPlayerController.Player2Name, UIKit.Teal, -370);
 
-        var buttons = UIKit.Node(main.Transform, "Buttons").Strip(0, 200, 220);
+        var buttons = UIKit.Node(main.Transform, "Buttons").Strip(0, 200, 460);
         var retry = UIKit.Button(buttons.Transform, "TryButton", UIKit.Orange, UtilLocal.Get(5007), 54, OnRetryOrNextStageClick);
         retry.Rt().At(0.5f, 0.5f, -220, 0, 400, 150);
         tryBtn = retry.GameObject;

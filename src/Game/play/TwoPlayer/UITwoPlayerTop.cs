@@ -44,18 +44,20 @@ public class UITwoPlayerTop : Component
         info.userName = UIKit.Bold(card.Transform, "UserName", "", 44, UIKit.White, side == 0f ? TextAlign.MiddleLeft : TextAlign.MiddleRight);
         info.userName.Rt().At(side, 0.5f, sign * 300, 34, 260, 60);
 
+        // An empty track stays where the gauge goes, so the waiting player's card reads as "not now".
+        var track = UIKit.Rect(card.Transform, "GaugeTrack", new Color(0, 0, 0, 0.3f), "pill");
+        track.Rt().At(side, 0.5f, sign * 300, -34, 260, 34);
+        track.RaycastTarget = false;
         var timerRt = UIKit.Node(card.Transform, "UIGameTimer").At(side, 0.5f, sign * 300, -34, 260, 34);
         info.timer = timerRt.GameObject.AddComponent<UIGameTimer>();
         info.timer.BuildLayout(260, 34, UIKit.Gold);
         info.timer.GameObject.SetActive(false);
 
-        // The turn marker: a gold ribbon with a pointer over the card.
+        // The turn marker: a gold tab over the card.
         var turn = UIKit.Rect(card.Transform, "Turn", UIKit.Gold, "pill");
         turn.Rt().At(side, 1, sign * 300, 4, 170, 52);
         turn.RaycastTarget = false;
         UIKit.Bold(turn.Transform, "Label", UtilLocal.Get(6501), 30).Rt().Fill(8, 2, 8, 2);
-        var arrow = UIKit.Icon(turn.Transform, "Arrow", "▼", UIKit.Gold, 44);
-        arrow.Rt().At(side == 0f ? 0f : 1f, 0.5f, sign * -20, 0, 44, 44);
         info.turn = turn.GameObject;
         info.turn.SetActive(false);
     }
