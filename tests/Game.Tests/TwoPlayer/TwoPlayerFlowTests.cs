@@ -345,6 +345,15 @@ public class TwoPlayerFlowTests
     }
 
     [Fact]
+    public void Making_the_players_temporary_records_leaves_the_owners_gold_and_level_as_the_reported_user_properties()
+    {
+        var g = new TwoPlayerGame(setUp: u => { u.info.Gold = 123456; u.info.Level = 12; });
+        Assert.NotEqual(123456, g.Controller.Me!.User.info.Gold);
+        Assert.Equal(UtilAnalytics.GoldBucket(123456), g.Game.Analytics.UserProperty("user_gold"));
+        Assert.Equal("012", g.Game.Analytics.UserProperty("user_level"));
+    }
+
+    [Fact]
     public void The_ball_on_the_lane_is_the_turn_players_own()
     {
         var g = new TwoPlayerGame();
