@@ -17,6 +17,7 @@ public class UIMultiPlayScore : Component
         public Label? m_Score;
         public GameObject? m_PlayNotice;
         Tween? m_Blink;
+        float m_StartAlpha = 1f;
 
         public List<Label> DetailScore { get => m_DetailScores; set => m_DetailScores = value; }
         public Label? Score { get => m_Score; set => m_Score = value; }
@@ -45,8 +46,6 @@ public class UIMultiPlayScore : Component
             m_Blink = Tween.To(() => img.Color.A, a => img.Color = new Color(img.Color.R, img.Color.G, img.Color.B, a), 0f, 0.1f)
                 .SetLoops(12, LoopType.Yoyo).SetEase(Ease.InOutFlash);
         }
-
-        float m_StartAlpha = 1f;
     }
 
     /// <summary>One player's row: picture, name, the frame cells and the total.</summary>
