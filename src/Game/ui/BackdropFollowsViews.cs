@@ -15,8 +15,9 @@ public sealed class BackdropFollowsViews : Component
         if (backdrop == null || backdrop.IsDestroyed || !UIViewManager.HasInstance)
             return;
         var vm = UIViewManager.Instance;
-        // The play screen lies over the lane, so the lane must show through it.
-        bool show = vm.GetCount() > 0 && vm.Find(typeof(UISingleStagePlay)) == null && vm.Find(typeof(UISinglePin100Play)) == null;
+        // The play screens lie over the lane, so the lane must show through them.
+        bool show = vm.GetCount() > 0 && vm.Find(typeof(UISingleStagePlay)) == null && vm.Find(typeof(UISinglePin100Play)) == null
+            && vm.Find(typeof(UITwoPlayerPlay)) == null;
         if (backdrop.ActiveSelf != show)
             backdrop.SetActive(show);
     }

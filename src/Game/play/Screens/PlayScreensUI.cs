@@ -18,6 +18,8 @@ public static class PlayScreensUI
         Add<UISingleStagePlay>();
         Add<UISingleStageResult>();
         Pin100Screens.Build(vm, screensLayer);
+        Add<UITwoPlayerPlay>();
+        Add<UITwoPlayerResult>();
         // The toast overlay (UICommon) serves the play notices itself.
     }
 }
