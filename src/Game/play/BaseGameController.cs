@@ -246,6 +246,16 @@ public abstract class BaseGameController : Component
         return list;
     }
 
+    /// <summary>The notice on coming back to an unfinished game: time stands still until it is closed.</summary>
+    protected static void ShowPauseNotice()
+    {
+        var vm = UIViewManager.Instance;
+        if (vm.Find<UIMessageBox>() is { } open)
+            vm.RemoveView(open);
+        Time.TimeScale = 0f;
+        vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(99), () => Time.TimeScale = 1f);
+    }
+
     // ---- lane look ----
 
     static MeshRenderer? LaneRenderer(out GameObject? lane)

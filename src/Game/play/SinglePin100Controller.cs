@@ -367,10 +367,6 @@ public class SinglePin100Controller : BaseGameController
         if (!m_Pause || m_Fsm == null || m_Fsm.State == State.GameFinish)
             return;
         m_Pause = false;
-        var vm = UIViewManager.Instance;
-        if (vm.Find<UIMessageBox>() is { } open)
-            vm.RemoveView(open);
-        Time.TimeScale = 0f;
-        vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(99), () => Time.TimeScale = 1f);
+        ShowPauseNotice();
     }
 }

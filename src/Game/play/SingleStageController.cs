@@ -676,10 +676,6 @@ public class SingleStageController : BaseGameController
         }
         if (!m_Pause || m_Fsm == null || m_Fsm.State == State.GameFinish)
             return;
-        var vm = UIViewManager.Instance;
-        if (vm.Find<UIMessageBox>() is { } open)
-            vm.RemoveView(open);
-        Time.TimeScale = 0f;
-        vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(99), () => Time.TimeScale = 1f);
+        ShowPauseNotice();
     }
 }
