@@ -5,7 +5,7 @@ namespace StrikeHaven.Game;
 /// <summary>Builds the gold wheel's object: the disc with its seventeen slots, the pointer, the result and the buttons.</summary>
 internal static class UIGameRouletteTemplate
 {
-    const float Disc = 860, SlotRadius = 330, Chip = 128;
+    const float Disc = 780, SlotRadius = 300, Chip = 118;
     static readonly Color[] s_SlotColors = { UIKit.Orange, UIKit.Blue, UIKit.Pink, UIKit.Teal };
 
     public static GameObject Build()
@@ -14,7 +14,7 @@ internal static class UIGameRouletteTemplate
         var rt = root.AddComponent<RectTransform>().Fill();
         var wheel = root.AddComponent<UIGameRoulette>();
 
-        var holder = UIKit.Node(root.Transform, "Wheel").At(0.5f, 0.5f, 0, 40, Disc, Disc);
+        var holder = UIKit.Node(root.Transform, "Wheel").At(0.5f, 0.5f, 0, 90, Disc, Disc);
         var anim = holder.GameObject.AddComponent<UIGameRouletteAnimationEvent>();
         anim.m_roulette = wheel;
         UIKit.Rect(holder.Transform, "Shadow", UIKit.Shadow, "circle").Rt().At(0.5f, 0.5f, 0, -16, Disc + 70, Disc + 70);
@@ -57,14 +57,14 @@ internal static class UIGameRouletteTemplate
         wheel.m_pan = pan;
         wheel.m_arrow = arrow.GameObject;
 
-        var result = UIKit.Panel(root.Transform, "Result", UIKit.Card).At(0.5f, 0.5f, 0, -560, 640, 190);
-        UIKit.Text(result.Transform, "Won", UtilLocal.Get(6822), 40, UIKit.InkSoft, true).Rt().At(0.5f, 1, 0, -40, 600, 60);
-        UIKit.Icon(result.Transform, "Coin", "G", UIKit.Gold, 80).Rt().At(0.5f, 0, -150, 65, 80, 80);
+        var result = UIKit.Panel(root.Transform, "Result", UIKit.Card).At(0.5f, 0.5f, 0, -420, 640, 170);
+        UIKit.Text(result.Transform, "Won", UtilLocal.Get(6822), 38, UIKit.InkSoft, true).Rt().At(0.5f, 1, 0, -36, 600, 60);
+        UIKit.Icon(result.Transform, "Coin", "G", UIKit.Gold, 76).Rt().At(0.5f, 0, -150, 55, 76, 76);
         wheel.resultGold = UIKit.Bold(result.Transform, "Gold", "0", 70, UIKit.Ink, TextAlign.MiddleLeft);
-        wheel.resultGold.Rt().At(0.5f, 0, 70, 65, 340, 90);
+        wheel.resultGold.Rt().At(0.5f, 0, 70, 55, 340, 90);
         wheel.resultRoot = result.GameObject;
 
-        var effect = UIKit.Node(root.Transform, "BigWinEffect").At(0.5f, 0.5f, 0, 40, 1000, 1000);
+        var effect = UIKit.Node(root.Transform, "BigWinEffect").At(0.5f, 0.5f, 0, 90, 1000, 1000);
         for (int i = 0; i < 12; i++)
         {
             var ray = UIKit.Node(effect.Transform, "Ray" + i).Fill();
@@ -76,11 +76,11 @@ internal static class UIGameRouletteTemplate
         effect.GameObject.SetActive(false);
         wheel.resultBigWinEffect = effect.GameObject;
         var big = UIKit.Bold(root.Transform, "BigWin", UtilLocal.Get(6821), 110, UIKit.Gold);
-        big.Rt().At(0.5f, 0.5f, 0, -400, 900, 140);
+        big.Rt().At(0.5f, 0.5f, 0, 90, 900, 140);
         big.Transform.TweenScale(1.12f, 0.5f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
         wheel.resultBigWin = big.GameObject;
 
-        var buttons = UIKit.Node(root.Transform, "Buttons").At(0.5f, 0, 0, 150, 1000, 150);
+        var buttons = UIKit.Node(root.Transform, "Buttons").At(0.5f, 0, 0, 330, 1000, 150);
         var x2 = UIKit.Button(buttons.Transform, "X2", UIKit.Orange, "", 50, wheel.OnX2Click);
         x2.Rt().At(0.5f, 0.5f, -250, 0, 420, 140);
         var face = UtilFind.GetTransformInChildren(x2.GameObject, "Face")!;

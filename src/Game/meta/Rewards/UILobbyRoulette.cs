@@ -15,7 +15,7 @@ public class UILobbyRoulette : UIView
         var rt = this.Rt().Fill();
         UIKit.Rect(rt.Transform, "Backdrop", UIKit.Backdrop).Rt().Fill();
         var title = UIKit.Bold(rt.Transform, "Title", UtilLocal.Get(6820), 96, UIKit.Gold);
-        title.Rt().At(0.5f, 1, 0, -260, 1000, 140);
+        title.Rt().At(0.5f, 1, 0, -320, 1000, 130);
     }
 
     public override void ShowView()
