@@ -17,7 +17,7 @@ public class UIEventDaily : UIDialog
 
     public override void BuildLayout()
     {
-        var card = BuildFrame(1000, 1480);
+        var card = BuildFrame(1000, 1170);
         Ribbon(card, UIKit.Teal).Text = UtilLocal.Get(6800);
         var sub = UIKit.Text(card.Transform, "Message", UtilLocal.Get(6801), 40, UIKit.InkSoft, true);
         sub.Rt().At(0.5f, 1, 0, -190, 900, 70);
@@ -163,10 +163,10 @@ public class UIEventDaily : UIDialog
     IEnumerator CoReceive(UIEventDailyItem cell, EventDailyTable.Day day, long amount)
     {
         cell.canReceive?.SetActive(false);
-        if (cell.check != null)
+        cell.check?.SetActive(true);
+        if (cell.checkMark != null)
         {
-            cell.check.SetActive(true);
-            var t = cell.check.Transform;
+            var t = cell.checkMark.Transform;
             t.TweenKill();
             t.LocalScale = new Vector3(3f);
             t.TweenScale(1f, 1f).SetEase(Ease.InOutBack);

@@ -50,9 +50,9 @@ public class DailyRewardTests
         // The new check mark pops in large, then the calendar refreshes to the close button only.
         Assert.True(Shown(view.items[2].check));
         Assert.False(Shown(view.items[2].canReceive));
-        Assert.True(view.items[2].check!.Transform.LocalScale.X > 1.01f);
+        Assert.True(view.items[2].checkMark!.Transform.LocalScale.X > 1.01f);
         game.Host.RunSeconds(2f);
-        Assert.Equal(1f, view.items[2].check!.Transform.LocalScale.X, 2);
+        Assert.Equal(1f, view.items[2].checkMark!.Transform.LocalScale.X, 2);
         Assert.False(Shown(view.getBtn));
         Assert.False(Shown(view.getAd2Btn));
         Assert.True(Shown(view.closeBtn));

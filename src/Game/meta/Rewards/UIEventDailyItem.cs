@@ -7,6 +7,8 @@ public class UIEventDailyItem : Component
 {
     public Label? day, desc, count;
     public Image? itemIcon, goldIcon;
+    /// <summary>The tick inside <see cref="check"/>, the part that pops in on a claim.</summary>
+    public Image? checkMark;
     public GameObject? canReceive, check;
 
     /// <summary>Builds a cell of the given size under a parent; the cell is this component's object.</summary>
@@ -34,7 +36,8 @@ public class UIEventDailyItem : Component
         cell.count.Rt().At(0.5f, 0, 0, 38, w - 20, 50);
         var check = UIKit.Node(panel.Transform, "Check").Fill();
         UIKit.Rect(check.Transform, "Shade", new Color(0.05f, 0.08f, 0.2f, 0.45f), "round").Rt().Fill();
-        UIKit.Rect(check.Transform, "Mark", UIKit.White, "icon_check").Rt().At(0.5f, 0.5f, 0, 0, 130, 130);
+        cell.checkMark = UIKit.Rect(check.Transform, "Mark", UIKit.White, "icon_check");
+        cell.checkMark.Rt().At(0.5f, 0.5f, 0, 0, 130, 130);
         cell.check = check.GameObject;
         panel.At(0, 1, 0, 0, w, h);
         return cell;

@@ -34,7 +34,10 @@ internal static class UIGameRouletteTemplate
             UIKit.Rect(chip.Transform, "Shine", new Color(1, 1, 1, 0.18f), "circle").Rt().At(0.5f, 1, 0, -34, 84, 44);
             var item = chip.GameObject.AddComponent<UIGameRoulettePanItem>();
             item.m_count = UIKit.Bold(chip.Transform, "Count", "", 34);
-            item.m_count.Rt().Fill(6, 0, 6, 0);
+            item.m_count.Wrap = false;
+            item.m_count.BestFit = true;
+            item.m_count.MinFontSize = 18;
+            item.m_count.Rt().Fill(10, 0, 10, 0);
             var bomb = UIKit.Node(chip.Transform, "Bomb").Fill();
             UIKit.Rect(bomb.Transform, "Body", new Color(0.1f, 0.1f, 0.14f), "circle").Rt().At(0.5f, 0.5f, 0, -8, 76, 76);
             UIKit.Rect(bomb.Transform, "Fuse", UIKit.Grey, "round").Rt().At(0.5f, 0.5f, 14, 32, 14, 26);
@@ -51,6 +54,8 @@ internal static class UIGameRouletteTemplate
         var tip = UIKit.Rect(arrow.Transform, "Tip", UIKit.Red, "icon_arrow");
         tip.PreserveAspect = true;
         tip.Rt().Fill();
+        // The arrow art points right; turned to point down at the disc.
+        tip.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
         pan.m_arrow = arrow.GameObject;
         pan.m_initLocalPosition = discRt.Transform.LocalPosition;
         pan.m_initArrowLocalPosition = arrow.Transform.LocalPosition;
@@ -69,7 +74,7 @@ internal static class UIGameRouletteTemplate
         {
             var ray = UIKit.Node(effect.Transform, "Ray" + i).Fill();
             ray.Transform.LocalEulerAngles = new Vector3(0, 0, i * 30);
-            UIKit.Rect(ray.Transform, "Beam", new Color(1f, 0.85f, 0.3f, 0.22f), "round").Rt().At(0.5f, 1, 0, -40, 60, 420);
+            UIKit.Rect(ray.Transform, "Beam", new Color(1f, 0.86f, 0.35f, 0.5f), "round").Rt().At(0.5f, 1, 0, -40, 60, 420);
         }
         effect.Transform.SetAsFirstSibling();
         effect.Transform.TweenLocalRotate(new Vector3(0, 0, 360), 8f, false).SetLoops(-1).SetEase(Ease.Linear);

@@ -10,6 +10,7 @@ public class UILevelUpReward : UIDialog
     static readonly int[] s_AchievementLevels = { 10, 20, 30, 40, 50 };
 
     public Label? title, message, defaultRewardTitle, adsRewardTitle, adsRewardAdd;
+    Label? m_LevelText;
     LevelTable? m_Row;
     int m_Multiplier = 1;
 
@@ -21,18 +22,20 @@ public class UILevelUpReward : UIDialog
         var badge = UIKit.Rect(card.Transform, "Badge", UIKit.White, "icon_level");
         badge.PreserveAspect = true;
         badge.Rt().At(0.5f, 1, 0, -290, 240, 240);
+        m_LevelText = UIKit.Bold(badge.Transform, "Level", "", 90);
+        m_LevelText.Rt().Fill();
         message = UIKit.Text(card.Transform, "Message", "", 46, UIKit.Ink, true);
         message.Rt().At(0.5f, 1, 0, -480, 840, 110);
 
         var plain = UIKit.Panel(card.Transform, "Plain", new Color(0.93f, 0.94f, 0.99f), false).At(0.5f, 0, -215, 310, 390, 330);
         defaultRewardTitle = Amount(plain, "DefaultAmount");
         var take = UIKit.Button(plain.Transform, "Default", UIKit.Green, UtilLocal.Get(6802), 46, OnDefaultClick);
-        take.Rt().At(0.5f, 0, 0, 80, 330, 130);
+        take.Rt().At(0.5f, 0, 0, 75, 330, 120);
 
         var more = UIKit.Panel(card.Transform, "Ads", new Color(1f, 0.95f, 0.86f), false).At(0.5f, 0, 215, 310, 390, 330);
         adsRewardTitle = Amount(more, "AdsAmount");
         var ad = UIKit.Button(more.Transform, "AdsButton", UIKit.Orange, "", 46, OnAdsClick);
-        ad.Rt().At(0.5f, 0, 0, 80, 330, 130);
+        ad.Rt().At(0.5f, 0, 0, 75, 330, 120);
         var face = UtilFind.GetTransformInChildren(ad.GameObject, "Face")!;
         UIKit.Icon(face, "Video", "▶", UIKit.Red, 72).Rt().At(0, 0.5f, 70, 0, 72, 72);
         adsRewardAdd = UIKit.Bold(face, "Multiplier", "x2", 54, null, TextAlign.MiddleLeft);
@@ -41,9 +44,9 @@ public class UILevelUpReward : UIDialog
 
     static Label Amount(RectTransform panel, string name)
     {
-        UIKit.Icon(panel.Transform, "Coin", "G", UIKit.Gold, 90).Rt().At(0.5f, 1, 0, -70, 90, 90);
+        UIKit.Icon(panel.Transform, "Coin", "G", UIKit.Gold, 84).Rt().At(0.5f, 1, 0, -66, 84, 84);
         var l = UIKit.Bold(panel.Transform, name, "0", 56, UIKit.Ink);
-        l.Rt().At(0.5f, 1, 0, -160, 360, 70);
+        l.Rt().At(0.5f, 1, 0, -150, 360, 64);
         return l;
     }
 
@@ -62,6 +65,7 @@ public class UILevelUpReward : UIDialog
             if (adsRewardAdd != null) adsRewardAdd.Text = "x" + m_Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         if (message != null) message.Text = UtilLocal.Get(6811, level);
+        if (m_LevelText != null) m_LevelText.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Open();
         if (SoundManager.HasInstance)
             SoundManager.Instance.PlayOneShot("se_levelup", 1f);
