@@ -2,6 +2,7 @@ using StrikeHaven.Engine;
 using StrikeHaven.Game;
 using StrikeHaven.Game.Tests.Boot;
 using StrikeHaven.Services;
+using StrikeHaven.Game.Tests.PlayScreens;
 
 namespace StrikeHaven.Game.Tests.Rewards;
 
@@ -88,5 +89,22 @@ public class LevelUpRewardTests
         Assert.True(game.Host.RunUntil(() => user.info.Gold != before, 1200));
         Assert.Equal(before + 3600, user.info.Gold);
         Assert.False(game.Views.ActiveViewsContains(view));
+    }
+
+    [Fact]
+    public void A_stage_result_with_a_level_up_waits_on_the_dialog_and_goes_on_after_the_claim()
+    {
+        var g = new PlayScreensGame(goal: 7, setUp: u => { u.info.Level = 1; u.info.Exp = 95; });
+        g.Rolls(4, 3);
+        Assert.True(g.Host.RunUntil(() => UIViewManager.Instance.GetFrontView() is UILevelUpReward, 1800), "no level-up dialog");
+        var dialog = (UILevelUpReward)UIViewManager.Instance.GetFrontView()!;
+        var row = TableManager.Instance.GetLevel(2)!;
+        Assert.Equal(UtilString.GetComma(row.RewardCount1), dialog.defaultRewardTitle!.Text);
+        g.Host.RunSeconds(1f);
+        Assert.False(g.Result.EndStepDone);
+        long before = AppManager.Instance.User.info.Gold;
+        dialog.OnDefaultClick();
+        Assert.True(g.Host.RunUntil(() => g.Result.EndStepDone, 600));
+        Assert.Equal(before + (row.RewardType1 == ItemType.Gold ? row.RewardCount1 : 0), AppManager.Instance.User.info.Gold);
     }
 }
