@@ -73,6 +73,8 @@ public static class LobbySceneUI
         AddView<UIMessageBoxNotice01>(popups);
         AddView<UIMessageBox>(popups);
         AddView<UIIntro>(screens);
+        AddView<UILevelUpReward>(popups);
+        AddView<UILobbyRoulette>(screens);
 
         var top = UIKit.Node(bars.Transform, "UITop").GameObject.AddComponent<UITop>();
         top.BuildLayout();

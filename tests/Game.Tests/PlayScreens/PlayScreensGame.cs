@@ -53,7 +53,13 @@ public sealed class PlayScreensGame
                 Play.OnContinueCancelClick();
             return UIViewManager.Instance.Find<UISingleStageResult>() != null;
         }, 900), "the result screen was not shown");
-        Assert.True(Host.RunUntil(() => Result.EndStepDone, 1200), "the result never reached its end step");
+        // A level-up waits on its reward dialog; take the plain reward as a player would.
+        Assert.True(Host.RunUntil(() =>
+        {
+            if (UIViewManager.Instance.GetFrontView() is UILevelUpReward levelUp)
+                levelUp.OnDefaultClick();
+            return Result.EndStepDone;
+        }, 1200), "the result never reached its end step");
         return Result;
     }
 }
