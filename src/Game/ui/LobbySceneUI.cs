@@ -73,6 +73,11 @@ public static class LobbySceneUI
         AddView<UIMessageBoxNotice01>(popups);
         AddView<UIMessageBox>(popups);
         AddView<UIIntro>(screens);
+        AddView<UIEquip>(screens);
+        AddView<UIBoxOpen>(popups);
+        AddView<UIMessageBoxEquip01>(popups);
+        AddView<UIMessageBoxEquip02>(popups);
+        AddView<UIMessageBoxEquip03>(popups);
 
         var top = UIKit.Node(bars.Transform, "UITop").GameObject.AddComponent<UITop>();
         top.BuildLayout();
