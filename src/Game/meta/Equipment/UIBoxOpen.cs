@@ -308,6 +308,7 @@ public class UIBoxOpen : UIView
         }
         yield return new WaitForSeconds(0.2f);
         SoundManager.Instance.PlayOneShot(first ? "se_boxopen1" : "se_boxopen2");
+        m_ItemAnimator?.GameObject.SetActive(false);
         if (showItem != null)
         {
             showItem.GameObject.SetActive(true);
@@ -347,6 +348,8 @@ public class UIBoxOpen : UIView
         {
             yield return new WaitForSeconds(0.5f);
             resultRoot?.SetActive(true);
+            if (m_CountRoutine != null) StopCoroutine(m_CountRoutine);
+            m_CountRoutine = null;
             showItem?.GameObject.SetActive(false);
             effect01?.SetActive(false);
             m_RemainCount?.GameObject.SetActive(false);

@@ -38,10 +38,10 @@ public class UIBoxOpenResultItem : Component
         card.name.Rt().At(0.5f, 0, 0, 70, Width - 20, 44);
         for (int q = 0; q < 4; q++)
         {
-            var tag = UIKit.Rect(rt.Transform, "QualityTag" + q, UIKit.Darker(UIKit.QualityColor((ItemQuality)q), 0.7f), "pill");
+            var tag = UIKit.Rect(rt.Transform, "QualityTag" + q, new Color(0.08f, 0.1f, 0.25f, 0.85f), "pill");
             tag.Rt().At(0.5f, 0, 0, 28, 150, 36);
             tag.RaycastTarget = false;
-            UIKit.Bold(tag.Transform, "Text", UtilLocal.Get(153 + q), 24).Rt().Fill();
+            UIKit.Bold(tag.Transform, "Text", UtilLocal.Get(153 + q), 24, Theme.Lighten(UIKit.QualityColor((ItemQuality)q), 0.35f)).Rt().Fill();
             card.qualityTexts.Add(tag.GameObject);
         }
         return rt.GameObject;

@@ -47,7 +47,7 @@ public class UIBoxOpenShowItem : Component
         show.name.Rt().At(0.5f, 0, 0, 250, 520, 70);
         for (int q = 0; q < 4; q++)
         {
-            var tag = UIKit.Rect(rt.Transform, "QualityTag" + q, UIKit.Darker(UIKit.QualityColor((ItemQuality)q), 0.7f), "pill");
+            var tag = UIKit.Rect(rt.Transform, "QualityTag" + q, new Color(0.08f, 0.1f, 0.25f, 0.85f), "pill");
             tag.Rt().At(0.5f, 1, 0, -40, 240, 56);
             tag.RaycastTarget = false;
             show.qualityTexts.Add(tag.GameObject);

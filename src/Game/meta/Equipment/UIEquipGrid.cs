@@ -81,6 +81,7 @@ public abstract class UIEquipGrid : UIView
             var on = UIKit.Rect(tab.Transform, "On", UIKit.Teal, "round");
             on.Rt().Fill();
             on.RaycastTarget = false;
+            on.Enabled = false;
             UIKit.Bold(tab.Transform, "Title", UtilLocal.Get(6710 + (int)cats[i]), 34).Rt().Fill(4, 0, 4, 0);
             var t = tab.GameObject.AddComponent<Toggle>();
             t.Graphic = on;

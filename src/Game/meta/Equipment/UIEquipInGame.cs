@@ -16,11 +16,10 @@ public class UIEquipInGame : UIEquipGrid
 
     public override void BuildLayout()
     {
-        var rt = BuildScreen(5106, 60);
-        var close = UIKit.Button(rt.Transform, "Close", UIKit.Red, "X", 54, OnCancelClick, "circle");
-        close.Rt().At(1, 1, -80, -110, 110, 116);
-        var done = UIKit.Button(rt.Transform, "Done", UIKit.Green, UtilLocal.Get(6703), 52, OnCancelClick);
-        done.Rt().At(0.5f, 0, 0, 120, 480, 140);
+        // During a game the bottom bar is hidden: the close button takes its place.
+        var rt = BuildScreen(5106, 200);
+        var close = UIKit.Button(rt.Transform, "Close", UIKit.Green, UtilLocal.Get(6703), 52, OnCancelClick);
+        close.Rt().At(0.5f, 0, 0, 115, 480, 140);
     }
 
     public override void ShowView()
