@@ -81,7 +81,7 @@ public class UIBoxOpen : UIView
         effect01 = fx.GameObject;
 
         m_RemainCount = UIKit.Bold(rt.Transform, "Remain", "", 56, UIKit.White);
-        m_RemainCount.Rt().At(0.5f, 0, 0, 330, 600, 80);
+        m_RemainCount.Rt().At(0.5f, 0, 0, 250, 600, 80);
         var noticeLabel = UIKit.Text(rt.Transform, "Notice", UtilLocal.Get(6709), 40, UIKit.Gold, true);
         noticeLabel.Rt().At(0.5f, 1, 0, -290, 900, 60);
         notice01 = noticeLabel.GameObject;
@@ -104,7 +104,7 @@ public class UIBoxOpen : UIView
         var tapButton = tap.GameObject.AddComponent<Button>();
         tapButton.OnClick.AddListener(OnOkClick);
         var hint = UIKit.Text(tap.Transform, "Hint", UtilLocal.Get(6709), 44, UIKit.White, true);
-        hint.Rt().At(0.5f, 0, 0, 260, 900, 60);
+        hint.Rt().At(0.5f, 0, 0, 170, 900, 60);
         hint.RaycastTarget = false;
         tapScreen = tap.GameObject;
 
