@@ -75,6 +75,11 @@ public static class LobbySceneUI
         AddView<UIIntro>(screens);
         AddView<UILevelUpReward>(popups);
         AddView<UILobbyRoulette>(screens);
+        AddView<UIEquip>(screens);
+        AddView<UIBoxOpen>(popups);
+        AddView<UIMessageBoxEquip01>(popups);
+        AddView<UIMessageBoxEquip02>(popups);
+        AddView<UIMessageBoxEquip03>(popups);
 
         var top = UIKit.Node(bars.Transform, "UITop").GameObject.AddComponent<UITop>();
         top.BuildLayout();

@@ -132,6 +132,7 @@ public class Pin100ResultTests
         var rt = UIKit.Node(UtilFind.GetTransformInChildren(g.Views.GameObject, "Screens")!, "UIBoxOpen").Fill();
         var open = rt.GameObject.AddComponent<UIBoxOpen>();
         open.GameObject.SetActive(false);
+        g.Views.m_RegisteredViews.RemoveAll(v => v is StrikeHaven.Game.UIBoxOpen);
         g.Views.Register(open);
         g.Start();
         var result = g.PlayToResult(70, 0, 0, 0);
@@ -155,6 +156,7 @@ public class Pin100ResultTests
     public void Without_the_box_view_a_box_reward_stays_to_be_claimed_and_does_not_trap_the_player()
     {
         var g = new Pin100Game();
+        g.Views.m_RegisteredViews.RemoveAll(v => v is StrikeHaven.Game.UIBoxOpen);
         var result = g.PlayToResult(70, 0, 0, 0);
         result.OnRewardClick(1);
         Assert.Equal(UtilLocal.Get(6000), g.LastToast);

@@ -128,14 +128,15 @@ public class LobbyScreensTests
         Assert.False(gold3.reward.ActiveSelf);
         Assert.Contains(3, user.stagePlay.receiveBonusRewards);
 
-        // Stage 5's box: no box-opening screen yet, so the bonus stays unclaimed.
+        // Stage 5's box opens in the box-opening screen and is claimed.
         list.OnStageClick(5);
-        Assert.DoesNotContain(5, user.stagePlay.receiveBonusRewards);
-        Assert.Equal(UtilLocal.Get(6000), game.Views.Common!.LastTextNotice);
+        Assert.Contains(5, user.stagePlay.receiveBonusRewards);
+        Assert.IsType<UIBoxOpen>(game.Views.GetFrontView());
+        game.Views.RemoveView(game.Views.GetFrontView()!);
 
         // A stage without a row: no bonus and no game.
         list.OnStageClick(99);
-        Assert.Equal("미구현.....", game.Views.Common.LastTextNotice);
+        Assert.Equal("미구현.....", game.Views.Common!.LastTextNotice);
         Assert.Equal(AppManager.State.Lobby, AppManager.Instance.CurrentState);
     }
 

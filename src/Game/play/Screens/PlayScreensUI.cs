@@ -20,6 +20,7 @@ public static class PlayScreensUI
         Pin100Screens.Build(vm, screensLayer);
         Add<UITwoPlayerPlay>();
         Add<UITwoPlayerResult>();
+        Add<UIEquipInGame>();
         // The toast overlay (UICommon) serves the play notices itself.
     }
 }
