@@ -22,8 +22,10 @@ public class UIMoreGames : UIDialog
         // The featured game: a big icon, its title and description, and a play button.
         var main = UIKit.Panel(card.Transform, "MainRoot", UIKit.CardDark).At(0.5f, 1, 0, -380, 860, 440);
         c.mainRoot = main.GameObject;
-        var tag = UIKit.Panel(main.Transform, "Tag", UIKit.Gold, false).At(0, 1, 150, -36, 240, 62);
-        UIKit.Bold(tag.Transform, "Text", "", 34).GameObject.AddComponent<UILocalText>().m_Id = 6906;
+        var tag = UIKit.Panel(main.Transform, "Tag", UIKit.Gold, false).At(0, 1, 190, -36, 320, 64);
+        var tagText = UIKit.Bold(tag.Transform, "Text", "", 32);
+        tagText.Rt().Fill(10, 0, 10, 0);
+        tagText.GameObject.AddComponent<UILocalText>().m_Id = 6906;
         var iconBack = UIKit.Panel(main.Transform, "IconBack", UIKit.White, true).At(0, 0.5f, 190, -10, 300, 300);
         c.mainIcon = UIKit.Rect(iconBack.Transform, "MainIcon", new Color(0, 0, 0, 1));
         c.mainIcon.Rt().Fill(14, 14, 14, 14);
