@@ -13,11 +13,12 @@ public sealed class GameFixture
     /// Keep the game's advertisement screen, which waits for a close press; otherwise ads run on
     /// the timed presenter, which closes each one by itself after its countdown.
     /// </param>
-    public GameFixture(string? dataDirectory = null, FakeWallClock? clock = null, bool adScreen = false, int width = 1080, int height = 1920, ILogSink? log = null, ServiceSettings? settings = null)
+    public GameFixture(string? dataDirectory = null, FakeWallClock? clock = null, bool adScreen = false, int width = 1080, int height = 1920, ILogSink? log = null,
+        ServiceSettings? settings = null, HttpMessageHandler? http = null)
     {
         m_AdScreen = adScreen;
         Host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory, Clock = clock, ScreenWidth = width, ScreenHeight = height, Log = log });
-        Hub = ServiceHub.CreateForTests(Path.Combine(Host.Context.Application.PersistentDataPath, "services"), settings);
+        Hub = ServiceHub.CreateForTests(Path.Combine(Host.Context.Application.PersistentDataPath, "services"), settings, http);
         GameBoot.Start(Host.Context, Hub);
     }
 

@@ -1,0 +1,12 @@
+namespace StrikeHaven.Game.CrossApp;
+
+/// <summary>The featured game of the list.</summary>
+public sealed class MainData
+{
+    public string package = "";
+    public string title = "";
+    public string desc = "";
+    public string icon = "";
+    public string iconLocalFileName = "";
+    [System.Text.Json.Serialization.JsonIgnore] public bool installed;
+}

@@ -1,0 +1,6 @@
+namespace StrikeHaven.Game.CrossApp;
+
+/// <summary>The landscape twin of the list controller: the same fields and behaviour for a wide layout.</summary>
+public class UILandScapeController : UIPortraitController
+{
+}
