@@ -70,9 +70,6 @@ internal static class TutorialOverlay
         var panel = UIKit.Panel(root.Transform, "Bubble", Theme.Panel, true, "ui_panel");
         panel.Fill(0, 0, 0, 0);
         panel.GetComponent<Image>()!.RaycastTarget = false;
-        var tail = UIKit.Rect(root.Transform, "Tail", Theme.Panel, "circle");
-        tail.Rt().At(0, 0, 150, -20, 56, 56);
-        tail.RaycastTarget = false;
 
         // The guide: our pin mascot in a gold coin at the bubble's corner.
         var badge = UIKit.Rect(root.Transform, "Guide", Theme.Gold, "circle");
@@ -81,8 +78,8 @@ internal static class TutorialOverlay
         var pin = UIKit.Icon(badge.Transform, "Pin", "ST", UIKit.Orange, 120, "icon_pin");
         pin.Rt().At(0.5f, 0.5f, 0, 0, 120, 120);
 
-        var message = UIKit.Text(panel.Transform, "Message", "", 48, Theme.TextDark, true);
-        message.Rt().Fill(150, 40, 60, 40);
+        var message = UIKit.Text(panel.Transform, "Message", "", 44, Theme.TextDark, true);
+        message.Rt().Fill(120, 40, 50, 40);
         message.RaycastTarget = false;
 
         var next = UIKit.Rect(root.Transform, "Next", UIKit.Orange, "circle");
