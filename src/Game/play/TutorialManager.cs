@@ -134,8 +134,8 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
     {
         string name = state.ToString();
         foreach (var f in focusTargets)
-            if (f.state == name)
-                return f.Resolve();
+            if (f.state == name && f.Resolve() is { } target)
+                return target;
         Debug.Log("tutorial: focus null");
         return null;
     }

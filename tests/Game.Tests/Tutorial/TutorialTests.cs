@@ -191,7 +191,8 @@ public class TutorialTests
     [Fact]
     public void The_shop_and_box_lessons_follow_the_shop_and_end_when_the_box_view_goes()
     {
-        var game = new GameFixture().Boot();
+        var log = new MemoryLogSink();
+        var game = new GameFixture(log: log).Boot();
         var t = TutorialManager.Instance;
         t.ChangeState(T.PlayEnd);
         t.CheckOpenBox();
@@ -199,6 +200,8 @@ public class TutorialTests
         Assert.Equal(T.ShopNoticeStart, t.GetState());
         Assert.True(t.IsShop());
         Assert.False(t.hand01!.ActiveSelf);
+        Assert.False(t.noTouchFocus!.ActiveSelf);
+        Assert.True(log.Contains("tutorial: focus null"));
         t.CheckOpenBox();
         t.ChangeState(T.ShopNoticeEnd);
         t.ChangeState(T.OpenBoxGetPiece);
@@ -233,5 +236,30 @@ public class TutorialTests
         var centre = target.LocalToScreen(new Vector2(target.Rect.X + target.Rect.Width / 2, target.Rect.Y + target.Rect.Height / 2));
         Assert.Equal(centre.X, t.noTouchFocus.Transform.Position.X, 1);
         Assert.True(t.hand01.Transform.Position.X > centre.X, "the hand sits just right of the button");
+    }
+
+    [Theory]
+    [InlineData("SpinTouch", Option.SpinType.Touch, 181)]
+    [InlineData("SpinGyro", Option.SpinType.Gyro, 180)]
+    public void A_record_in_the_spin_choice_shows_the_choice_and_a_button_sets_saves_and_starts_the_spin_lesson(string button, Option.SpinType chosen, int hint)
+    {
+        var first = new GameFixture().BootToLobby();
+        AppManager.Instance.User.tutorial.curState = T.PlaySelectSpin;
+        AppManager.Instance.User.option.spinType = chosen == Option.SpinType.Touch ? Option.SpinType.Gyro : Option.SpinType.Touch;
+        AppManager.Instance.SaveLocalData();
+
+        var game = new GameFixture(first.DataDirectory).Boot();
+        var t = TutorialManager.Instance;
+        var p = new TutorialPlayer(game);
+        Assert.Equal(T.PlaySelectSpin, t.GetState());
+        Assert.True(t.selectSpin!.GameObject.ActiveSelf);
+        Assert.Equal(Text(177), p.Bubble);
+        Assert.False(t.charNotice01!.next!.ActiveSelf);
+        game.Click(t.selectSpin!, button);
+        Assert.Equal(T.PlaySpinBall, t.GetState());
+        Assert.Equal(chosen, AppManager.Instance.User.option.spinType);
+        Assert.False(t.selectSpin!.GameObject.ActiveSelf);
+        Assert.Equal(chosen, UserSaveFile.FromText(File.ReadAllText(UserSaveFile.GetLocalFileName()), out _).option.spinType);
+        Assert.Equal(Text(hint), p.Bubble);
     }
 }
