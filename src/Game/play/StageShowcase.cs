@@ -33,7 +33,7 @@ public sealed class StageShowcase : Component
         if (!m_Started)
         {
             m_Started = true;
-            AppManager.Instance.User.tutorial.curState = TutorialManager.State.TutorialEnd;
+            TutorialManager.Instance.ChangeState(TutorialManager.State.TutorialEnd);
             AppManager.Instance.GameStart(GameType.Stage, m_Stage);
             return;
         }

@@ -44,7 +44,7 @@ public sealed class GameFixture
         var app = AppManager.Instance;
         if (app.CurrentState != AppManager.State.Lobby || UIViewManager.Instance.GetFrontView() is not UILobby)
         {
-            app.User.tutorial.curState = TutorialManager.State.TutorialEnd;
+            TutorialManager.Instance.ChangeState(TutorialManager.State.TutorialEnd);
             UIViewManager.Instance.RemoveAll();
             UIViewManager.Instance.PushView<UILobby>();
             app.GotoLobby();

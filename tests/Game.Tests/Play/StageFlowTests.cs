@@ -300,6 +300,10 @@ public class StageScreenFlowTests
         var game = new GameFixture().Boot();
         var c = (SingleStageController)GameManager.Instance.FindController(typeof(SingleStageController))!;
         Assert.True(game.Host.RunUntil(() => c.CurrentState == State.UserInputMoveX, 900));
+        Assert.Equal(TutorialManager.State.PlayWelcome, TutorialManager.Instance.GetState());
+        // The opening bubbles: the welcome goes on when the finger comes up, the next two on a touch.
+        for (int i = 0; i < 3; i++)
+            game.Host.Tap(540, 700, 2);
         Assert.Equal(TutorialManager.State.PlayMoveXBall, TutorialManager.Instance.GetState());
         game.Host.Swipe(new Vector2(540, 300), new Vector2(200, 300), 10, release: false);
         game.Host.Swipe(new Vector2(200, 300), new Vector2(700, 300), 10);
