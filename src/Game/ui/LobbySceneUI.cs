@@ -73,6 +73,9 @@ public static class LobbySceneUI
         AddView<UIMessageBoxNotice01>(popups);
         AddView<UIMessageBox>(popups);
         AddView<UIIntro>(screens);
+        AddView<UIShop>(screens);
+        AddView<UIShopCheckBox>(popups);
+        AddView<UIMessageBoxDaySale>(popups);
 
         var top = UIKit.Node(bars.Transform, "UITop").GameObject.AddComponent<UITop>();
         top.BuildLayout();
