@@ -26,9 +26,9 @@ public class UIEventDaySale : Component
         var ribbon = UIKit.Panel(rt.Transform, "Ribbon", UIKit.Teal, false, "ui_ribbon").At(0, 1, 250, -10, 440, 100);
         UIKit.Bold(ribbon.Transform, "Title", UtilLocal.Get(6630), 50).Rt().Fill(20, 10, 20, 10);
         sale.changeCardLeftTime = UIKit.Text(rt.Transform, "ChangeCardLeftTime", "", 34, UIKit.Ink, true, TextAlign.MiddleRight);
-        sale.changeCardLeftTime.Rt().At(1, 1, -300, -60, 420, 60);
-        var renew = UIKit.Button(rt.Transform, "Renew", UIKit.Teal, "↻", 50, sale.OnAdChangeItem, "circle");
-        renew.Rt().At(1, 1, -60, -60, 100, 106);
+        sale.changeCardLeftTime.Rt().At(1, 1, -390, -60, 400, 60);
+        var renew = UIKit.Button(rt.Transform, "Renew", UIKit.Teal, UtilLocal.Get(6633), 34, sale.OnAdChangeItem);
+        renew.Rt().At(1, 1, -100, -62, 170, 90);
         for (int i = 0; i < EventDaySale.SlotMax; i++)
         {
             var item = new UIDaySaleItem();
