@@ -76,6 +76,7 @@ public static class LobbySceneUI
         AddView<UIShop>(screens);
         AddView<UIShopCheckBox>(popups);
         AddView<UIMessageBoxDaySale>(popups);
+        AddView<UIAdsGold>(popups);
 
         var top = UIKit.Node(bars.Transform, "UITop").GameObject.AddComponent<UITop>();
         top.BuildLayout();

@@ -139,3 +139,21 @@ public class BoxPurchaseTests
         Assert.Equal(UtilLocal.Get(6000), s.Toast);
     }
 }
+
+public class AdsGoldTests
+{
+    [Fact]
+    public void The_gold_video_dialog_shows_the_range_and_runs_an_action_once()
+    {
+        var s = new ShopGame();
+        var t = TableManager.Instance.GetGoldProducts()[0];
+        int ok = 0, cancel = 0;
+        var dialog = s.Views.PushView<UIAdsGold>(new Dictionary<string, object?> { ["gold_id"] = t.id })!;
+        dialog.Create(() => ok++, () => cancel++);
+        s.Game.Host.Step(2);
+        Assert.Equal(UtilString.GetComma(t.minCount1) + " ~ " + UtilString.GetComma(t.maxCount1), dialog.reward!.Text);
+        s.Game.Click(dialog, "Ok");
+        Assert.Equal((1, 0), (ok, cancel));
+        Assert.False(s.Views.ActiveViewsContains(dialog));
+    }
+}

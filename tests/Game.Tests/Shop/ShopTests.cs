@@ -168,3 +168,54 @@ public class ShopTabTests
         Assert.Equal(TutorialManager.State.TutorialEnd, s.User.tutorial.curState);
     }
 }
+
+public class HotDealTests
+{
+    // A deal of 2 pieces of a box item of at least 3 pieces, of which the player already holds `owned`.
+    static (ShopGame s, ItemTable row) WithDeal(int owned)
+    {
+        var s = new ShopGame();
+        var row = TableManager.Instance.GetItems().First(r => r.IsBox == YesOrNo.Yes && r.Piece >= 3);
+        if (owned > 0)
+            s.User.inventory.AddItem(row.Id, owned);
+        var hot = s.User.eventHotDeal;
+        (hot.state, hot.openTime, hot.getItemId, hot.getItemCount) = (EventHotDeal.State.Open, WallClock.Now, row.Id, 2);
+        s.Game.Host.RunSeconds(1.2f);
+        Assert.True(s.Shop.hotDeal!.GameObject.ActiveSelf);
+        return (s, row);
+    }
+
+    [Fact]
+    public void An_item_deal_grants_its_pieces_after_the_video_and_closes()
+    {
+        var (s, row) = WithDeal(0);
+        var deal = s.Shop.hotDeal!;
+        Assert.True(deal.equipItem!.GameObject.ActiveSelf);
+        Assert.Equal("x 2", deal.getItemCount!.Text);
+        deal.GetClick();
+        s.WatchVideo();
+        Assert.Equal(2, s.User.inventory.GetItem(row.Id)!.Piece);
+        Assert.Equal(EventHotDeal.State.Lock, s.User.eventHotDeal.GetState());
+        Assert.True(deal.m_IsClosing);
+        s.Game.Host.RunSeconds(2.2f);
+        Assert.False(deal.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_item_completed_meanwhile_turns_the_deal_into_box_4()
+    {
+        var (s, row) = WithDeal(-1);
+        // Fill the item up while the panel is away; it turns into the box when shown again.
+        s.Shop.hotDeal!.GameObject.SetActive(false);
+        s.User.inventory.AddItem(row.Id, row.Piece - 1);
+        s.Game.Host.RunSeconds(1.2f);
+        var deal = s.Shop.hotDeal;
+        Assert.True(deal.box!.ActiveSelf);
+        Assert.Equal(-1, s.User.eventHotDeal.getItemId);
+        deal.GetClick();
+        s.WatchVideo();
+        Assert.Same(s.BoxOpen, s.Views.GetFrontView());
+        Assert.Equal(4, s.BoxOpen!.Opened.Single()!["box_id"]);
+        Assert.False(deal.GameObject.ActiveSelf);
+    }
+}

@@ -99,6 +99,13 @@ public class UIShopHotDeal : Component
 
     public void GetClick()
     {
+        var vm = UIViewManager.Instance;
+        if (AppManager.Instance.User.eventHotDeal.getItemId == -1 && vm.GetRegisteredByName(UIShop.BoxOpenView) == null)
+        {
+            // The box offer stays until there is a view to open it with.
+            vm.Common?.ShowTextNotice(UtilLocal.Get(6000));
+            return;
+        }
         var ads = AdManager.Instance;
         if (!ads.IsRewardVideoLoaded())
         {
@@ -126,8 +133,6 @@ public class UIShopHotDeal : Component
         {
             if (vm.GetRegisteredByName(UIShop.BoxOpenView) is { } open)
                 vm.PushView(open, new Dictionary<string, object?> { ["box_id"] = 4 });
-            else
-                vm.Common?.ShowTextNotice(UtilLocal.Get(6000));
             hot.Reset();
             if (!m_IsClosing)
                 GameObject.SetActive(false);
