@@ -73,6 +73,10 @@ public static class LobbySceneUI
         AddView<UIMessageBoxNotice01>(popups);
         AddView<UIMessageBox>(popups);
         AddView<UIIntro>(screens);
+        AddView<UIShop>(screens);
+        AddView<UIShopCheckBox>(popups);
+        AddView<UIMessageBoxDaySale>(popups);
+        AddView<UIAdsGold>(popups);
         AddView<UILevelUpReward>(popups);
         AddView<UILobbyRoulette>(screens);
         AddView<UIEquip>(screens);

@@ -29,17 +29,7 @@ public class LobbyScreensTests
         var vm = game.Views;
         var lobby = vm.GetFrontView();
 
-        // No shop screen yet: the tab says so and the lobby stays, with its tab on.
-        game.Click(vm.Bottom!, "Tab0");
-        Assert.Same(lobby, vm.GetFrontView());
-        Assert.Equal(UtilLocal.Get(6000), vm.Common!.LastTextNotice);
-        Assert.Equal(UIBottom.Category.Lobby, vm.Bottom!.Current);
-
-        var shopObject = new GameObject("UIShop");
-        shopObject.AddComponent<RectTransform>();
-        shopObject.Transform.SetParent(vm.Transform, false);
-        var shop = shopObject.AddComponent<UIShop>();
-        vm.Register(shop);
+        var shop = vm.GetRegistered<UIShop>()!;
         vm.ShowMessageBox("t", "m", null);
         game.Click(vm.Bottom, "Tab0");
         // The box over the lobby blocks the bar; the tab works once it is closed.

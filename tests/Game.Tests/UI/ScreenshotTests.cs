@@ -74,7 +74,8 @@ public class ScreenshotTests
         Shot("quit_box");
         game.Click(vm.GetRegistered<UIMessageBox>()!, "Cancel", 10);
 
-        game.Click(vm.Bottom!, "Tab0", 12);
+        // The equipment tab still answers with the "Coming soon!" toast.
+        game.Click(vm.Bottom!, "Tab2", 12);
         Assert.NotNull(vm.Common!.LastTextNotice);
         Shot("toast");
         // The simulated advertisement, from the play points' video offer.
