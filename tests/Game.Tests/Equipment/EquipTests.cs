@@ -162,10 +162,11 @@ public class EquipTests
         Shown(view)[0].Button!.OnClick.Invoke();
         box = Assert.IsType<UIMessageBoxEquip02>(t.Views.GetFrontView());
         Assert.Equal(UtilLocal.Get(250), box.MessageText);
-        // No shop screen in this build: the bar says so; the dialog is gone either way.
+        // OK goes to the shop.
         box.OnOKClick();
         Assert.False(t.Views.ActiveViewsContains(box));
-        Assert.Equal(UtilLocal.Get(6000), t.Views.Common!.LastTextNotice);
+        t.Game.Host.Step(2);
+        Assert.IsType<UIShop>(t.Views.GetFrontView());
     }
 
     public static TheoryData<int, int, float, EquipText.Style, string> StatLines => new()

@@ -29,6 +29,8 @@ sealed class ShopGame
         Game.BootToLobby();
         if (fill == AdFill.Always)
             Assert.True(Game.Host.RunUntil(AdManager.Instance.IsRewardVideoLoaded, 600), "no video loaded");
+        // The game's own box view makes way for the stand-in (or for none).
+        Views.m_RegisteredViews.RemoveAll(v => v is StrikeHaven.Game.UIBoxOpen);
         if (boxView)
         {
             var rt = UIKit.Node(UtilFind.GetTransformInChildren(Views.GameObject, "Screens")!, "UIBoxOpen").Fill();
@@ -160,6 +162,7 @@ public class ShopTabTests
     {
         var s = new ShopGame();
         s.User.tutorial.curState = TutorialManager.State.PlayEnd;
+        TutorialManager.Instance.Init(); // the machine follows the saved step, as at start-up
         s.Shop.ShowView();
         Assert.Equal(TutorialManager.State.ShopNoticeStart, s.User.tutorial.curState);
         s.Shop.OnBoxClick(s.Shop.boxes[1].itemBox!.Id);

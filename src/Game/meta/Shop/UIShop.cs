@@ -266,8 +266,8 @@ public class UIShop : UIView
         if (boxes.Count == 0)
             InitView();
         // The tutorial's shop lesson starts once the first games are played.
-        if (TutorialManager.HasInstance && TutorialManager.Instance.GetState() == TutorialManager.State.PlayEnd)
-            TutorialManager.Instance.ChangeState(TutorialManager.State.ShopNoticeStart);
+        if (TutorialManager.HasInstance)
+            TutorialManager.Instance.CheckOpenBox();
         foreach (var row in goldItems)
         {
             var t = row.goldProduct?.goldProductTable;
@@ -288,8 +288,7 @@ public class UIShop : UIView
     {
         if (!TutorialManager.HasInstance)
             return;
-        var s = TutorialManager.Instance.GetState();
-        if (s == TutorialManager.State.ShopNoticeStart || s == TutorialManager.State.ShopNoticeEnd)
+        if (TutorialManager.Instance.IsShop())
             TutorialManager.Instance.ChangeState(TutorialManager.State.TutorialEnd);
     }
 
