@@ -74,8 +74,9 @@ public class ScreenshotTests
         Shot("quit_box");
         game.Click(vm.GetRegistered<UIMessageBox>()!, "Cancel", 10);
 
-        // The equipment tab still answers with the "Coming soon!" toast.
-        game.Click(vm.Bottom!, "Tab2", 12);
+        // A toast over the lobby, as the screens show them.
+        vm.Common!.ShowTextNotice(UtilLocal.Get(6000));
+        game.Host.Step(12);
         Assert.NotNull(vm.Common!.LastTextNotice);
         Shot("toast");
         // The simulated advertisement, from the play points' video offer.
