@@ -66,7 +66,6 @@ public static class LobbySceneUI
         AddView<UIStageList>(screens);
         AddView<UIEventDaily>(popups);
         AddView<UIMoreGames>(popups);
-        AddView<UIMultiRooms>(screens);
         AddView<UIProfile>(popups).RenderOption = UIView.ViewRenderOption.Transparent;
         AddView<UIOption>(popups).RenderOption = UIView.ViewRenderOption.Transparent;
         AddView<UIMessageBoxStage01>(popups);
