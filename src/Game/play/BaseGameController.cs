@@ -246,6 +246,33 @@ public abstract class BaseGameController : Component
         return list;
     }
 
+    /// <summary>
+    /// Puts a new, hidden ball of the given record's equipped ball in place of the old one ("Ball_01" when its
+    /// template is missing); false when the template holds no ball.
+    /// </summary>
+    protected bool SpawnBall(User? record)
+    {
+        if (m_BallController != null && !m_BallController.IsDestroyed)
+            Destroy(m_BallController.GameObject);
+        m_BallController = null;
+        var resource = record?.inventory.GetSlot(ItemType.Ball)?.ItemTable?.ResourceName;
+        var path = Global.PATH_BALL + resource;
+        if (string.IsNullOrEmpty(resource) || !EngineContext.Current.Resources.HasTemplate(path))
+        {
+            Global.LogError("no ball template at " + path);
+            path = Global.PATH_BALL + "Ball_01";
+        }
+        var go = ResourceManager.Instance.LoadAndInstantiate(path);
+        m_BallController = go.GetComponent<BallController>();
+        if (m_BallController == null)
+        {
+            Destroy(go);
+            return false;
+        }
+        go.SetActive(false);
+        return true;
+    }
+
     /// <summary>The notice on coming back to an unfinished game: time stands still until it is closed.</summary>
     protected static void ShowPauseNotice()
     {

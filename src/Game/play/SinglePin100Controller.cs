@@ -90,27 +90,7 @@ public class SinglePin100Controller : BaseGameController
         UtilAnalytics.Pin100Start();
     }
 
-    void CreateBall()
-    {
-        if (m_BallController != null && !m_BallController.IsDestroyed)
-            Destroy(m_BallController.GameObject);
-        m_BallController = null;
-        var resource = Record?.inventory.GetSlot(ItemType.Ball)?.ItemTable?.ResourceName;
-        var path = Global.PATH_BALL + resource;
-        if (string.IsNullOrEmpty(resource) || !EngineContext.Current.Resources.HasTemplate(path))
-        {
-            Global.LogError("no ball template at " + path);
-            path = Global.PATH_BALL + "Ball_01";
-        }
-        var go = ResourceManager.Instance.LoadAndInstantiate(path);
-        m_BallController = go.GetComponent<BallController>();
-        if (m_BallController == null)
-        {
-            Destroy(go);
-            return;
-        }
-        go.SetActive(false);
-    }
+    void CreateBall() => SpawnBall(Record);
 
     // ---- the rack ----
 

@@ -172,24 +172,8 @@ public class SingleStageController : BaseGameController
 
     bool CreateBall()
     {
-        if (m_BallController != null && !m_BallController.IsDestroyed)
-            Destroy(m_BallController.GameObject);
-        m_BallController = null;
-        var resource = Record?.inventory.GetSlot(ItemType.Ball)?.ItemTable?.ResourceName;
-        var path = Global.PATH_BALL + resource;
-        if (string.IsNullOrEmpty(resource) || !EngineContext.Current.Resources.HasTemplate(path))
-        {
-            Global.LogError("no ball template at " + path);
-            path = Global.PATH_BALL + "Ball_01";
-        }
-        var go = ResourceManager.Instance.LoadAndInstantiate(path);
-        m_BallController = go.GetComponent<BallController>();
-        if (m_BallController == null)
-        {
-            Destroy(go);
+        if (!SpawnBall(Record))
             return false;
-        }
-        go.SetActive(false);
         InitBall();
         return true;
     }

@@ -228,25 +228,7 @@ public class SingleTwoPlayerController : BaseGameController
         m_Fsm!.ChangeState(player.IsMe ? State.UserInput : State.OpponetTurnWaiting);
     }
 
-    void CreateBall(Player player)
-    {
-        if (m_BallController != null && !m_BallController.IsDestroyed)
-            Destroy(m_BallController.GameObject);
-        m_BallController = null;
-        var resource = player.User.inventory.GetSlot(ItemType.Ball)?.ItemTable?.ResourceName;
-        var path = Global.PATH_BALL + resource;
-        if (string.IsNullOrEmpty(resource) || !EngineContext.Current.Resources.HasTemplate(path))
-        {
-            Global.LogError("no ball template at " + path);
-            path = Global.PATH_BALL + "Ball_01";
-        }
-        var go = ResourceManager.Instance.LoadAndInstantiate(path);
-        m_BallController = go.GetComponent<BallController>();
-        if (m_BallController == null)
-            Destroy(go);
-        else
-            go.SetActive(false);
-    }
+    void CreateBall(Player player) => SpawnBall(player.User);
 
     /// <summary>The ball name the turn player bowls with (tests read it).</summary>
     public string? BallResource(Player player) => player.User.inventory.GetSlot(ItemType.Ball)?.ItemTable?.ResourceName;
