@@ -273,6 +273,49 @@ public abstract class BaseGameController : Component
         return true;
     }
 
+    /// <summary>Takes every pin of the rack away.</summary>
+    protected void DestroyPins()
+    {
+        // Out of the simulation now: a new rack in the same place must not meet the old one for a step.
+        foreach (var pin in m_Pins)
+        {
+            if (pin.IsDestroyed)
+                continue;
+            pin.GameObject.SetActive(false);
+            Destroy(pin.GameObject);
+        }
+        m_Pins.Clear();
+    }
+
+    string? m_PendingScene;
+
+    /// <summary>
+    /// Loads a lane scene and enters <see cref="State.GameStart"/> once that load has landed. Only the load
+    /// this game asked for counts: a lobby backdrop still loading must not start the game on the wrong scene.
+    /// </summary>
+    protected void LoadLaneScene(string scene)
+    {
+        m_PendingScene = scene;
+        SceneManager.SceneLoaded -= OnLaneSceneLoaded;
+        SceneManager.SceneLoaded += OnLaneSceneLoaded;
+        SceneManager.LoadScene(scene);
+    }
+
+    /// <summary>Forgets a lane scene load still under way (the game is going away).</summary>
+    protected void CancelLaneSceneLoad()
+    {
+        SceneManager.SceneLoaded -= OnLaneSceneLoaded;
+        m_PendingScene = null;
+    }
+
+    void OnLaneSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.Name != m_PendingScene)
+            return;
+        CancelLaneSceneLoad();
+        m_Fsm?.ChangeState(State.GameStart);
+    }
+
     /// <summary>The notice on coming back to an unfinished game: time stands still until it is closed.</summary>
     protected static void ShowPauseNotice()
     {

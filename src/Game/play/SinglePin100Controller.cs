@@ -53,21 +53,7 @@ public class SinglePin100Controller : BaseGameController
         m_Fsm.ChangeState(State.Loading);
     }
 
-    void Loading_Enter()
-    {
-        SceneManager.SceneLoaded -= OnSceneLoaded;
-        SceneManager.SceneLoaded += OnSceneLoaded;
-        SceneManager.LoadScene(MapScene);
-    }
-
-    void OnSceneLoaded(Scene scene, LoadSceneMode mode)
-    {
-        // A lobby backdrop still loading must not start the game on the wrong scene.
-        if (scene.Name != MapScene)
-            return;
-        SceneManager.SceneLoaded -= OnSceneLoaded;
-        m_Fsm?.ChangeState(State.GameStart);
-    }
+    void Loading_Enter() => LoadLaneScene(MapScene);
 
     void GameStart_Enter()
     {
@@ -93,19 +79,6 @@ public class SinglePin100Controller : BaseGameController
     void CreateBall() => SpawnBall(Record);
 
     // ---- the rack ----
-
-    void DestroyPins()
-    {
-        // Out of the simulation now: a new rack in the same place must not meet the old one for a step.
-        foreach (var pin in m_Pins)
-        {
-            if (pin.IsDestroyed)
-                continue;
-            pin.GameObject.SetActive(false);
-            Destroy(pin.GameObject);
-        }
-        m_Pins.Clear();
-    }
 
     /// <summary>A full rack of one hundred pins, numbered in rack order.</summary>
     public void CreatePins()
@@ -291,7 +264,7 @@ public class SinglePin100Controller : BaseGameController
 
     public override void DestroyGame()
     {
-        SceneManager.SceneLoaded -= OnSceneLoaded;
+        CancelLaneSceneLoad();
         StopAllCoroutines();
         CancelInvoke();
         DestroyPins();

@@ -28,7 +28,6 @@ public class SingleStageController : BaseGameController
     float m_OldX;
     float m_MoveTotal;
     bool m_Pause;
-    string? m_PendingScene;
     int m_Generation;
     Transform? m_StageHolder;
 
@@ -95,21 +94,7 @@ public class SingleStageController : BaseGameController
         var map = m_StageTable!.mapResource;
         if (string.IsNullOrEmpty(map) || !EngineContext.Current.Scenes.IsRegistered(map))
             map = DefaultMap;
-        m_PendingScene = map;
-        SceneManager.SceneLoaded -= OnSceneLoaded;
-        SceneManager.SceneLoaded += OnSceneLoaded;
-        SceneManager.LoadScene(map);
-    }
-
-    // Only the load this game asked for may start its set-up: a lobby backdrop still loading
-    // must not run a stage on the wrong scene.
-    void OnSceneLoaded(Scene scene, LoadSceneMode mode)
-    {
-        if (scene.Name != m_PendingScene)
-            return;
-        SceneManager.SceneLoaded -= OnSceneLoaded;
-        m_PendingScene = null;
-        m_Fsm?.ChangeState(State.GameStart);
+        LoadLaneScene(map);
     }
 
     IEnumerator GameStart_Enter()
@@ -186,19 +171,6 @@ public class SingleStageController : BaseGameController
             CreatePins(m_Stage.GetPInData(m_CurFrame));
         else
             CreatePins();
-    }
-
-    void DestroyPins()
-    {
-        // Out of the simulation now: a new rack in the same place must not meet the old one for a step.
-        foreach (var pin in m_Pins)
-        {
-            if (pin.IsDestroyed)
-                continue;
-            pin.GameObject.SetActive(false);
-            Destroy(pin.GameObject);
-        }
-        m_Pins.Clear();
     }
 
     PinController? SpawnPin(Vector3 position, int number)
@@ -591,8 +563,7 @@ public class SingleStageController : BaseGameController
     public override void DestroyGame()
     {
         m_Generation++;
-        SceneManager.SceneLoaded -= OnSceneLoaded;
-        m_PendingScene = null;
+        CancelLaneSceneLoad();
         StopAllCoroutines();
         CancelInvoke();
         DestroyPins();

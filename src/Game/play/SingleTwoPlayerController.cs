@@ -52,7 +52,6 @@ public class SingleTwoPlayerController : BaseGameController
     public int m_MapIndex;
     public float m_UserInputElapsed;
     public bool m_Pause;
-    string? m_PendingScene;
 
     public Player? Me => m_Me;
     public Player? Opponet => m_Opponet;
@@ -102,20 +101,7 @@ public class SingleTwoPlayerController : BaseGameController
         if (!EngineContext.Current.Scenes.IsRegistered(map))
             map = DefaultMap;
         LastScene = map;
-        m_PendingScene = map;
-        SceneManager.SceneLoaded -= OnSceneLoaded;
-        SceneManager.SceneLoaded += OnSceneLoaded;
-        SceneManager.LoadScene(map);
-    }
-
-    // Only the load this game asked for starts it: a lobby backdrop still loading must not.
-    void OnSceneLoaded(Scene scene, LoadSceneMode mode)
-    {
-        if (scene.Name != m_PendingScene)
-            return;
-        SceneManager.SceneLoaded -= OnSceneLoaded;
-        m_PendingScene = null;
-        m_Fsm?.ChangeState(State.GameStart);
+        LoadLaneScene(map);
     }
 
     void GameStart_Enter()
@@ -425,19 +411,6 @@ public class SingleTwoPlayerController : BaseGameController
 
     // ---- racks ----
 
-    void DestroyPins()
-    {
-        // Out of the simulation now: a new rack in the same place must not meet the old one for a step.
-        foreach (var pin in m_Pins)
-        {
-            if (pin.IsDestroyed)
-                continue;
-            pin.GameObject.SetActive(false);
-            Destroy(pin.GameObject);
-        }
-        m_Pins.Clear();
-    }
-
     public void SpawnPin()
     {
         m_CameraController?.Init(null);
@@ -464,8 +437,7 @@ public class SingleTwoPlayerController : BaseGameController
 
     public override void DestroyGame()
     {
-        SceneManager.SceneLoaded -= OnSceneLoaded;
-        m_PendingScene = null;
+        CancelLaneSceneLoad();
         StopAllCoroutines();
         CancelInvoke();
         DestroyPins();
