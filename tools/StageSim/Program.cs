@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using StrikeHaven.Game.Stage;
 using StrikeHaven.StageSim;
 
 // StageSim [--games N] [--seed S] [--only 1,2] [--write] [--stages DIR]

@@ -1,6 +1,5 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Game;
-using StrikeHaven.Game.Stage;
 
 namespace StrikeHaven.StageSim;
 

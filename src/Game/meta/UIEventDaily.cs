@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta;
 
 /// <summary>The daily reward calendar: seven day cells, the day claimable now, taken plainly or doubled by a video.</summary>
 public class UIEventDaily : UIDialog

@@ -1,4 +1,4 @@
-namespace StrikeHaven.Game.CrossApp;
+namespace StrikeHaven.Game.Ranking;
 
 /// <summary>The downloaded list of our other games: its version, the featured game and the others.</summary>
 public sealed class AppData

@@ -3,7 +3,7 @@ using System.Text.Json;
 using StrikeHaven.Engine;
 using StrikeHaven.Services;
 
-namespace StrikeHaven.Game.CrossApp;
+namespace StrikeHaven.Game.Ranking;
 
 /// <summary>
 /// Downloads the list of our other games once per run, keeps their icons cached by file id in

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game.CrossApp;
+namespace StrikeHaven.Game.Ranking;
 
 /// <summary>Authoring aid: once set up, sets the manager's build type and fills the controllers it holds.</summary>
 public class Edit : Component

@@ -1,4 +1,4 @@
-namespace StrikeHaven.Game.CrossApp;
+namespace StrikeHaven.Game.Ranking;
 
 /// <summary>The platform's view of other installed applications: the installed test and the launch.</summary>
 public interface ICrossAppLauncher

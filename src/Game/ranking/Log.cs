@@ -1,4 +1,4 @@
-namespace StrikeHaven.Game.CrossApp;
+namespace StrikeHaven.Game.Ranking;
 
 /// <summary>The analytics code of a cross-promotion event.</summary>
 public enum Log

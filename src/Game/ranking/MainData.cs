@@ -1,4 +1,4 @@
-namespace StrikeHaven.Game.CrossApp;
+namespace StrikeHaven.Game.Ranking;
 
 /// <summary>The featured game of the list.</summary>
 public sealed class MainData

@@ -1,4 +1,4 @@
-namespace StrikeHaven.Game.CrossApp;
+namespace StrikeHaven.Game.Ranking;
 
 /// <summary>One listed game.</summary>
 public sealed class NormalData

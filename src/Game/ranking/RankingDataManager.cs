@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Ranking;
 
 /// <summary>
 /// A weekly leaderboard kept on the device: per game type up to a hundred bots from the bot table

@@ -1,4 +1,4 @@
-namespace StrikeHaven.Game.CrossApp;
+namespace StrikeHaven.Game.Ranking;
 
 /// <summary>The landscape twin of the list controller: the same fields and behaviour for a wide layout.</summary>
 public class UILandScapeController : UIPortraitController

@@ -1,7 +1,6 @@
 using StrikeHaven.Engine;
-using StrikeHaven.Game.CrossApp;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Ranking;
 
 /// <summary>The list of our other games: a featured game on top and the others below it.</summary>
 public class UIMoreGames : UIDialog

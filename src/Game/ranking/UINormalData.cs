@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game.CrossApp;
+namespace StrikeHaven.Game.Ranking;
 
 /// <summary>One game in the list: its icon, title and the installed, download and new marks.</summary>
 public class UINormalData : Component

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game.CrossApp;
+namespace StrikeHaven.Game.Ranking;
 
 /// <summary>Fills the more-games view from the list: the featured game and one item per other game.</summary>
 public class UIPortraitController : Component

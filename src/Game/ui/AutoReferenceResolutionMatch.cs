@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>
 /// Keeps the canvas readable on any window shape: tall narrow screens match the reference width,

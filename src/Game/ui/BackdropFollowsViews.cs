@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>
 /// Shows the screens' backdrop only while a screen is open, so that during play nothing of the

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>Plays the button click sound when the button on its object is pressed.</summary>
 public sealed class ClickSound : Component

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>
 /// Keeps a layer of the portrait screens a centred column on wide windows (full screen on a

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>Lets presses through an object (and everything under it) while it is inactive in the hierarchy.</summary>
 public sealed class IgnoreUiRaycastWhenInactive : Component, ICanvasRaycastFilter

@@ -1,7 +1,7 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Services;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>
 /// Builds the screens of the main scene: the canvas, every registered view, the bars, the toast

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>Swaps a button's face to its pressed picture while it is held.</summary>
 public sealed class PressedSprite : Component

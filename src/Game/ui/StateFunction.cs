@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>A small integer-keyed state machine of begin, update and end callbacks.</summary>
 public class StateFunction

@@ -1,4 +1,4 @@
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>The begin, update and end callbacks of one state of a <see cref="StateFunction"/>.</summary>
 public sealed class StateFunctionCase

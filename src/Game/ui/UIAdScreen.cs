@@ -1,7 +1,7 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Services;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>
 /// The simulated advertisement: full screen, a countdown and a close button. A rewarded video

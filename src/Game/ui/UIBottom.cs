@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>The persistent bottom tab bar: shop, lobby and equipment, with their badges.</summary>
 public class UIBottom : Component

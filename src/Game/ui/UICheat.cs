@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>The developer panel: always kept hidden; the ranking test entry exists only in debug builds.</summary>
 public sealed class UICheat : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>
 /// The toast overlay: a text toast, the knocked-pin count, frame and bonus-chance notices, the

@@ -1,7 +1,7 @@
 using System.Collections;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>A title screen with a social sign-in; no screen opens it, it is ready to wire.</summary>
 public class UIIntro : UIView

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>
 /// Builds the screens' pieces in one visual language: rounded panels with soft shadows, bold

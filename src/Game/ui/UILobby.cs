@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>The lobby: the root screen from which every mode, event screen and page is reached.</summary>
 public class UILobby : UIView

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>Fills the label on its object with a localised text and refills it when the language changes.</summary>
 public sealed class UILocalText : Component

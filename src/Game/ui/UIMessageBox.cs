@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>The generic dialog: a title and a message with OK, OK and Cancel, or the buy-gold form.</summary>
 public class UIMessageBox : UIDialog

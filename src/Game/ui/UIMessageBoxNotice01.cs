@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>The notice dialog after a game: an icon, a title, a message and a custom OK label.</summary>
 public class UIMessageBoxNotice01 : UIDialog

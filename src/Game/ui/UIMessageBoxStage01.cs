@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>The play-point dialog: points for gold, for a video, or for a video and gold.</summary>
 public class UIMessageBoxStage01 : UIDialog

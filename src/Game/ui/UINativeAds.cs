@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>The lobby's native-advertisement panel; no advertisement is ever requested, so it stays empty.</summary>
 public sealed class UINativeAds : Component

@@ -1,7 +1,7 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Services;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>The options: music, effects, vibration, notifications, spin control, cloud save and load, version and links.</summary>
 public class UIOption : UIView

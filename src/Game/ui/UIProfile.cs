@@ -1,7 +1,7 @@
 using System.Globalization;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>The profile: name, picture, flag, level, equipment, statistics and records, and the social sign-in with its gift.</summary>
 public class UIProfile : UIView

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>
 /// A vertical slot-machine reel: cells run down in a loop showing pooled items; a run speeds it

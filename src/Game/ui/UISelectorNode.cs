@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>One visible cell of the reel, holding the item it shows.</summary>
 public sealed class UISelectorNode : Component

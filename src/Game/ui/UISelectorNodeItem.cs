@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>One item a reel cell shows; subclasses add their look and copy it in <see cref="copy"/>.</summary>
 public class UISelectorNodeItem : Component

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>The reel's pool of items, shuffled once and handed out in turn.</summary>
 public sealed class UISelectorNodeItemBuffer

@@ -1,7 +1,7 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Services;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>The social network's sign-in dialog: continue as the player, or cancel.</summary>
 public sealed class UISocialSignIn : Component, ISocialSignInDialog

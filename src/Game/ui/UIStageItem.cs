@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>One stage token of the stage map: its number, stars, lock, current marker and bonus badge.</summary>
 public sealed class UIStageItem : Component

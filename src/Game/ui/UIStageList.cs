@@ -1,7 +1,7 @@
 using System.Collections;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>
 /// The stage map: tokens three to a row with stars, the current stage's marker, locks, one-time

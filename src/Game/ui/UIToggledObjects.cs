@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>Shows one set of objects and hides another as the toggle on its object switches.</summary>
 public sealed class UIToggledObjects : Component

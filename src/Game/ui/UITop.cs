@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>The persistent top bar: the player's name, picture, flag, level, experience, gold and play points.</summary>
 public class UITop : Component

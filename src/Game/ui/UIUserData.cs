@@ -1,7 +1,7 @@
 using System.Text.Json;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>A named-value holder for a screen object.</summary>
 public sealed class UIUserData : Component

@@ -1,4 +1,4 @@
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI;
 
 /// <summary>An interval timer: fires when its interval has elapsed and starts over, dropping the remainder.</summary>
 public sealed class UpdateTimer

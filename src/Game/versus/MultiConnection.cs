@@ -1,4 +1,4 @@
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Versus;
 
 /// <summary>The connection to the realtime match service, as the rest of the game sees it.</summary>
 public static class MultiConnection

@@ -1,4 +1,4 @@
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Versus;
 
 /// <summary>The versus room list.</summary>
 public class UIMultiRooms : UIView

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Game.Tests.Boot;
-using Category = StrikeHaven.Game.UIEquipGrid.Category;
+using Category = StrikeHaven.Game.Meta.Equipment.UIEquipGrid.Category;
 
 namespace StrikeHaven.Game.Tests.Equipment;
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using StrikeHaven.Game.Stage;
 using StrikeHaven.StageSim;
 
 namespace StrikeHaven.Game.Tests.Goals;

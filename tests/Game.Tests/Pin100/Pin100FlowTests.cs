@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Game.Tests.Boot;
-using State = StrikeHaven.Game.BaseGameController.State;
+using State = StrikeHaven.Game.Play.Common.BaseGameController.State;
 
 namespace StrikeHaven.Game.Tests.Pin100;
 

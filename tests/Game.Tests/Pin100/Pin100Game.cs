@@ -1,7 +1,7 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Game.Tests.Boot;
 using StrikeHaven.Services;
-using State = StrikeHaven.Game.BaseGameController.State;
+using State = StrikeHaven.Game.Play.Common.BaseGameController.State;
 
 namespace StrikeHaven.Game.Tests.Pin100;
 

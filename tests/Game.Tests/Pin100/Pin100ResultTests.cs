@@ -1,7 +1,7 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Game.Tests.Boot;
 using StrikeHaven.Services;
-using State = StrikeHaven.Game.BaseGameController.State;
+using State = StrikeHaven.Game.Play.Common.BaseGameController.State;
 
 namespace StrikeHaven.Game.Tests.Pin100;
 
@@ -132,7 +132,7 @@ public class Pin100ResultTests
         var rt = UIKit.Node(UtilFind.GetTransformInChildren(g.Views.GameObject, "Screens")!, "UIBoxOpen").Fill();
         var open = rt.GameObject.AddComponent<UIBoxOpen>();
         open.GameObject.SetActive(false);
-        g.Views.m_RegisteredViews.RemoveAll(v => v is StrikeHaven.Game.UIBoxOpen);
+        g.Views.m_RegisteredViews.RemoveAll(v => v is StrikeHaven.Game.Meta.Equipment.UIBoxOpen);
         g.Views.Register(open);
         g.Start();
         var result = g.PlayToResult(70, 0, 0, 0);
@@ -156,7 +156,7 @@ public class Pin100ResultTests
     public void Without_the_box_view_a_box_reward_stays_to_be_claimed_and_does_not_trap_the_player()
     {
         var g = new Pin100Game();
-        g.Views.m_RegisteredViews.RemoveAll(v => v is StrikeHaven.Game.UIBoxOpen);
+        g.Views.m_RegisteredViews.RemoveAll(v => v is StrikeHaven.Game.Meta.Equipment.UIBoxOpen);
         var result = g.PlayToResult(70, 0, 0, 0);
         result.OnRewardClick(1);
         Assert.Equal(UtilLocal.Get(6000), g.LastToast);

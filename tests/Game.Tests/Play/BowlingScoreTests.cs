@@ -1,5 +1,5 @@
 using StrikeHaven.Game;
-using KD = StrikeHaven.Game.BowlingScore.KnockDown;
+using KD = StrikeHaven.Game.Play.Common.BowlingScore.KnockDown;
 
 namespace StrikeHaven.Game.Tests.Play;
 

@@ -2,7 +2,7 @@ using StrikeHaven.Engine;
 using StrikeHaven.Game;
 using StrikeHaven.Services;
 using StrikeHaven.Game.Tests.Boot;
-using State = StrikeHaven.Game.BaseGameController.State;
+using State = StrikeHaven.Game.Play.Common.BaseGameController.State;
 
 namespace StrikeHaven.Game.Tests.Play;
 

@@ -1,7 +1,7 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Game.Tests.Boot;
 using StrikeHaven.Game.Tests.Play;
-using State = StrikeHaven.Game.BaseGameController.State;
+using State = StrikeHaven.Game.Play.Common.BaseGameController.State;
 
 namespace StrikeHaven.Game.Tests.PlayScreens;
 

@@ -1,7 +1,7 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Engine.Raylib;
 using StrikeHaven.Game.Tests.Boot;
-using State = StrikeHaven.Game.BaseGameController.State;
+using State = StrikeHaven.Game.Play.Common.BaseGameController.State;
 
 namespace StrikeHaven.Game.Tests.PlayScreens;
 

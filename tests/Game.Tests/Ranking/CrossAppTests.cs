@@ -1,5 +1,4 @@
 using StrikeHaven.Engine;
-using StrikeHaven.Game.CrossApp;
 using StrikeHaven.Game.Tests.Boot;
 using StrikeHaven.Services;
 

@@ -37,12 +37,12 @@ public class MoreGamesShotTests
 
         game.Click(game.Views.GetRegistered<UILobby>()!, "Side1", 10);
         var view = Assert.IsType<UIMoreGames>(game.Views.GetFrontView());
-        Assert.True(game.Host.RunUntil(() => view.pController!.listParent!.GameObject.GetComponentsInChildren<CrossApp.UINormalData>(false).Length == 2, 600));
+        Assert.True(game.Host.RunUntil(() => view.pController!.listParent!.GameObject.GetComponentsInChildren<UINormalData>(false).Length == 2, 600));
         game.Host.RunSeconds(0.6f);
         Shot("more_games");
 
         game.Views.RemoveView(view);
-        CrossApp.CrossAppManager.instance.m_recvSuccess = false;
+        CrossAppManager.instance.m_recvSuccess = false;
         files.Files.Clear();
         game.Views.PushView<UIMoreGames>();
         Assert.True(game.Host.RunUntil(() => view.pController!.noNetwork!.ActiveSelf, 600));

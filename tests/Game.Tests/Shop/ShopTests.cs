@@ -30,7 +30,7 @@ sealed class ShopGame
         if (fill == AdFill.Always)
             Assert.True(Game.Host.RunUntil(AdManager.Instance.IsRewardVideoLoaded, 600), "no video loaded");
         // The game's own box view makes way for the stand-in (or for none).
-        Views.m_RegisteredViews.RemoveAll(v => v is StrikeHaven.Game.UIBoxOpen);
+        Views.m_RegisteredViews.RemoveAll(v => v is StrikeHaven.Game.Meta.Equipment.UIBoxOpen);
         if (boxView)
         {
             var rt = UIKit.Node(UtilFind.GetTransformInChildren(Views.GameObject, "Screens")!, "UIBoxOpen").Fill();

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using StrikeHaven.Game.Stage;
 using StrikeHaven.Game.Tests.App;
 
 namespace StrikeHaven.Game.Tests.Stage;

@@ -1,7 +1,7 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Engine.Raylib;
 using StrikeHaven.Game.Tests.Boot;
-using T = StrikeHaven.Game.TutorialManager.State;
+using T = StrikeHaven.Game.Play.TutorialMode.TutorialManager.State;
 
 namespace StrikeHaven.Game.Tests.Tutorial;
 

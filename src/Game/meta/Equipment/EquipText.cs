@@ -1,4 +1,4 @@
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Equipment;
 
 /// <summary>The stat lines and sums the equipment screens and their dialogs write.</summary>
 public static class EquipText

@@ -1,7 +1,7 @@
 using System.Collections;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Equipment;
 
 /// <summary>
 /// Opens one box: draws and grants every card at once and saves, then reveals the cards one by

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Equipment;
 
 /// <summary>A small card of the box opening's result grid.</summary>
 public class UIBoxOpenResultItem : Component

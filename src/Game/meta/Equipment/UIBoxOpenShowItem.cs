@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Equipment;
 
 /// <summary>The big card of the box reveal: icon, name, count, quality, and the piece gauge with its complete mark.</summary>
 public class UIBoxOpenShowItem : Component

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Equipment;
 
 /// <summary>The equipment tab: the items of the four slots as cards, the sums, the new badges, and equipping.</summary>
 public class UIEquip : UIEquipGrid

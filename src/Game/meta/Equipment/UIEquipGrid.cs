@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Equipment;
 
 /// <summary>
 /// What the equipment tab and the in-game equipment screen share: the sums, the tab toggles,

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Equipment;
 
 /// <summary>Changing the equipped items during a game: the complete items of the four slots, with a close button.</summary>
 public class UIEquipInGame : UIEquipGrid

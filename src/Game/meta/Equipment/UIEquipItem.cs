@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Equipment;
 
 /// <summary>The item card of the equipment screens: icon, name, quality frame, piece gauge and marks.</summary>
 public class UIEquipItem : Component

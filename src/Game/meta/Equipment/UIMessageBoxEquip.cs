@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Equipment;
 
 /// <summary>The shared frame of the three item dialogs: card, item name, message, stat line and buttons.</summary>
 public abstract class UIMessageBoxEquip : UIDialog

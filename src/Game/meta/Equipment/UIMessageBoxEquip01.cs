@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Equipment;
 
 /// <summary>The "equip this item?" dialog.</summary>
 public class UIMessageBoxEquip01 : UIMessageBoxEquip

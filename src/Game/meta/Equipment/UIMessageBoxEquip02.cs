@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Equipment;
 
 /// <summary>The "item incomplete or not owned: go to the shop?" dialog.</summary>
 public class UIMessageBoxEquip02 : UIMessageBoxEquip

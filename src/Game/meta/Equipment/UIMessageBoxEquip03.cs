@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Equipment;
 
 /// <summary>The "this item is equipped" dialog.</summary>
 public class UIMessageBoxEquip03 : UIMessageBoxEquip

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Rewards;
 
 /// <summary>One day cell of the daily reward calendar.</summary>
 public class UIEventDailyItem : Component

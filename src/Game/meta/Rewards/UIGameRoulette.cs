@@ -1,7 +1,7 @@
 using System.Collections;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Rewards;
 
 /// <summary>The gold wheel of seventeen slots: spins to a random slot, shows the gold won and offers the double video.</summary>
 public class UIGameRoulette : UIRoulette

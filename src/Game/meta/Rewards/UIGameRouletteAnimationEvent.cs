@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Rewards;
 
 /// <summary>Plays the wheel's opening pop-in and starts the spin at its end.</summary>
 public class UIGameRouletteAnimationEvent : Component

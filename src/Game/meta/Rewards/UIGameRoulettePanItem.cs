@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Rewards;
 
 /// <summary>A slot of the gold wheel: its gold amount, or a bomb for a slot that pays nothing.</summary>
 public class UIGameRoulettePanItem : UIRoulettePanItem

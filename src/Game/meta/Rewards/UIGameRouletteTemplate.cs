@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Rewards;
 
 /// <summary>Builds the gold wheel's object: the disc with its seventeen slots, the pointer, the result and the buttons.</summary>
 internal static class UIGameRouletteTemplate

@@ -1,7 +1,7 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Services;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Rewards;
 
 /// <summary>The level-up dialog: the level's reward taken plainly or multiplied by a video.</summary>
 public class UILevelUpReward : UIDialog

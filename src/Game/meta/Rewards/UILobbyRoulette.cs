@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Rewards;
 
 /// <summary>The lobby's roulette screen: hosts a gold wheel and pays the slot it stops on, doubled by a video.</summary>
 public class UILobbyRoulette : UIView

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Rewards;
 
 /// <summary>A generic roulette wheel: a turning disc of slots and a callback when it has stopped.</summary>
 public class UIRoulette : Component

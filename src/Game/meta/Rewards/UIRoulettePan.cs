@@ -1,7 +1,7 @@
 using System.Collections;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Rewards;
 
 /// <summary>The turning disc of a roulette: one accelerating turn, then a slowing spin that rests on a slot of the wanted id.</summary>
 public class UIRoulettePan : Component

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.Rewards;
 
 /// <summary>One slot of a roulette disc; its local rotation about z is its angle on the disc.</summary>
 public class UIRoulettePanItem : Component

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.ShopTab;
 
 /// <summary>A gold offer's video dialog: the amount range of a gold product, with two actions.</summary>
 public class UIAdsGold : UIDialog

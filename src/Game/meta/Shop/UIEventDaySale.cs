@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.ShopTab;
 
 /// <summary>The shop's day-sale panel: up to four box items sold piece by piece for gold, renewed on a timer or on request.</summary>
 public class UIEventDaySale : Component

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.ShopTab;
 
 /// <summary>The day sale's purchase dialog: one piece of the offered item for its gold price, again and again until complete.</summary>
 public class UIMessageBoxDaySale : UIDialog

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.ShopTab;
 
 /// <summary>The box purchase dialog: what a box holds, its early opening by video or its gold prices.</summary>
 public class UIShopCheckBox : UIDialog

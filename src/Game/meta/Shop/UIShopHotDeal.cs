@@ -1,7 +1,7 @@
 using System.Collections;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.ShopTab;
 
 /// <summary>The shop's hot-deal panel: an item's pieces (or a box) for a rewarded video while the offer is open.</summary>
 public class UIShopHotDeal : Component

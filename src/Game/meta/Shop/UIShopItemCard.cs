@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Meta.ShopTab;
 
 /// <summary>An item card of the shop's offers: quality frame, icon, name, pieces and the complete gauge.</summary>
 public class UIShopItemCard : Component

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Play.Pin100;
 
 /// <summary>Lays a pin diagram out as the 100-pin rack: rows of 1 to 13 pins from the head pin back, then a centred row of 9.</summary>
 public static class Pin100PinDiagram

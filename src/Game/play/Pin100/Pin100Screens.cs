@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Play.Pin100;
 
 /// <summary>Creates and registers the 100-pin play and result screens on the screens layer.</summary>
 public static class Pin100Screens

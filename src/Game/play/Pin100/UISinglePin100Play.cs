@@ -1,7 +1,7 @@
 using System.Globalization;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Play.Pin100;
 
 /// <summary>
 /// The heads-up display of a 100-pin game: the title and goal gauge on top, the two-frame score

@@ -1,7 +1,7 @@
 using System.Globalization;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Play.Pin100;
 
 /// <summary>The 100-pin goal gauge: a bar with the three goals' marks, each lighting up once the total reaches it.</summary>
 public class UISinglePin100PlayGoal : Component

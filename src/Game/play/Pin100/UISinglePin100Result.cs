@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Play.Pin100;
 
 /// <summary>
 /// The screen that ends a 100-pin game: the total against the three goals, stars, a claim button

@@ -1,7 +1,7 @@
 using System.Globalization;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Play.Pin100;
 
 /// <summary>The one-row score board of the 100-pin challenge: a cell per frame with its roll marks and running total, and the total.</summary>
 public class UISinglePlayScore : Component

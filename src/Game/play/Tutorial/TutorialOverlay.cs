@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Play.TutorialMode;
 
 /// <summary>Builds the tutorial's overlay pieces above the screens: blocker, focus mask, bubble, hand, spin hint and spin choice.</summary>
 internal static class TutorialOverlay

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Play.TutorialMode;
 
 /// <summary>The tutorial's speech bubble: a message and the bouncing marker that asks for a touch.</summary>
 public class UITutorialNotice : Component

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Play.TutorialMode;
 
 /// <summary>The tutorial's spin-control choice: spin by dragging the finger or by turning the device.</summary>
 public class UITutorialSelectSpin : Component

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Play.TwoPlayer;
 
 /// <summary>The shot-clock gauge: a bar filled by the share of the roll's time that is left.</summary>
 public class UIGameTimer : Component

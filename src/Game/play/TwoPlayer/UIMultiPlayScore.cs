@@ -1,7 +1,7 @@
 using System.Globalization;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Play.TwoPlayer;
 
 /// <summary>
 /// The head-to-head score board: the own row above the opponent's, each a run of frame cells with

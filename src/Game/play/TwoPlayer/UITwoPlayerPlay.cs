@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Play.TwoPlayer;
 
 /// <summary>
 /// The heads-up display of a two-player game: both players' cards on top, the two-row score

@@ -1,7 +1,7 @@
 using System.Collections;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Play.TwoPlayer;
 
 /// <summary>
 /// The screen that ends a two-player game: both totals and the winner or a draw, revealed in

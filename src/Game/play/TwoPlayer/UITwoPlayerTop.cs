@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.Play.TwoPlayer;
 
 /// <summary>The two-player screen's top panel: one card per player with picture, name, shot-clock gauge and turn marker.</summary>
 public class UITwoPlayerTop : Component

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>
 /// An anti-aliased drawing surface that becomes a <see cref="Texture"/>: shapes filled with paints and

@@ -1,7 +1,7 @@
 using System.Collections.Frozen;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>Every named sprite the game draws, with the function that draws it, in contact-sheet order.</summary>
 internal static class ArtCatalog

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>Drawing habits shared by every sprite: the toon look (shadow, outline, shaded fill, rim light, gloss) and seeded choices.</summary>
 internal static class ArtKit

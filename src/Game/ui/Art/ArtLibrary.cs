@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>
 /// One game's drawn sprites, made on first request and kept: asking twice gives the same sprite.

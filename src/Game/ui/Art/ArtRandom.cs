@@ -1,4 +1,4 @@
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>A small seeded generator for art choices, so a name always draws the same picture.</summary>
 internal struct ArtRandom

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>
 /// Cartoon portraits of 160 pixels: the default avatar and the bot avatars "bot_01".."bot_30", each a

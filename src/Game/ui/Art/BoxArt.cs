@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>Reward boxes: the gift-box and crate icons "box_01".."box_06" and the face textures of the 3D boxes.</summary>
 internal static class BoxArt

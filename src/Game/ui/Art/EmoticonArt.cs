@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>
 /// The twelve emoticons of the versus screen, "emoticon_01".."emoticon_12": happy, laughing, sad, angry,

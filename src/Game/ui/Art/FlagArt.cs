@@ -1,7 +1,7 @@
 using System.Collections.Frozen;
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>
 /// Country flags of 96 by 64 pixels, "flag_" plus the lower-case country code, simplified but

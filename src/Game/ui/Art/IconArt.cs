@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>The 128-pixel icons of the screens: currencies, menu symbols, marks and badges.</summary>
 internal static class IconArt

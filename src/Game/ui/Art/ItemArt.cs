@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>
 /// Equipment icons drawn from an icon name: balls, shoes, gloves and lane tiles whose colours are

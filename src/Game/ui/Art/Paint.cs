@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>What fills a shape: one colour, or a linear or radial gradient through colour stops (canvas units).</summary>
 public abstract class Paint

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>Writes the art's textures as PNG files (the engine's codec does the encoding).</summary>
 public static class PngWriter

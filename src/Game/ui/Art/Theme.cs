@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>The game's palette: navy night background, cream and wood panels, orange and teal buttons, gold accents.</summary>
 public static class Theme

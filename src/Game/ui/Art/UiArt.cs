@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>
 /// The widget sprites: panels, buttons, tabs, bars, switches, badges, ribbons, frames and stars.

@@ -1,8 +1,0 @@
-namespace StrikeHaven.Game;
-
-/// <summary>One tuning value.</summary>
-public sealed class CommonTable
-{
-    public CommonId Id { get; set; }
-    public float Value { get; set; }
-}

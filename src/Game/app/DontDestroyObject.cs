@@ -1,9 +1,0 @@
-using StrikeHaven.Engine;
-
-namespace StrikeHaven.Game;
-
-/// <summary>Keeps its object across scene loads.</summary>
-public sealed class DontDestroyObject : Component
-{
-    protected override void Awake() => DontDestroyOnLoad(GameObject);
-}

@@ -1,6 +1,0 @@
-namespace StrikeHaven.Game;
-
-/// <summary>An empty holder kept for the names the game's tooling expects.</summary>
-public sealed class GlobalLocal
-{
-}

@@ -1,8 +1,0 @@
-namespace StrikeHaven.Game;
-
-/// <summary>Kind of versus room: listed in the room list, or the event-day room.</summary>
-public enum MultiType
-{
-    Normal = 0,
-    EventDay = 1,
-}

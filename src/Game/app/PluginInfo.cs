@@ -1,8 +1,0 @@
-namespace StrikeHaven.Game;
-
-/// <summary>Which service logins to restore at start.</summary>
-public sealed class PluginInfo
-{
-    public bool isFacebookLogin { get; set; }
-    public bool isGooglePlayLogin { get; set; }
-}

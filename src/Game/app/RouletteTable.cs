@@ -1,9 +1,0 @@
-namespace StrikeHaven.Game;
-
-/// <summary>One slot of the roulette wheel.</summary>
-public sealed class RouletteTable
-{
-    public int Id { get; set; }
-    public ItemType RewardType { get; set; }
-    public int Count { get; set; }
-}

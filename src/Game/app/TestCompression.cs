@@ -1,8 +1,0 @@
-using StrikeHaven.Engine;
-
-namespace StrikeHaven.Game;
-
-/// <summary>A placeholder component from the compression work; it does nothing.</summary>
-public sealed class TestCompression : Component
-{
-}

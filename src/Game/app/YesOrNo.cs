@@ -1,8 +1,0 @@
-namespace StrikeHaven.Game;
-
-/// <summary>A table flag. Yes is 0, so a missing column reads as Yes.</summary>
-public enum YesOrNo
-{
-    Yes = 0,
-    No = 1,
-}

@@ -1,8 +1,0 @@
-namespace StrikeHaven.Game;
-
-/// <summary>The lane sets of the main scene, each object named after its value.</summary>
-public enum MapInfo
-{
-    Pin10 = 0,
-    Pin100 = 1,
-}

@@ -1,7 +1,0 @@
-namespace StrikeHaven.Game.Stage;
-
-/// <summary>What a boost pad asks of the ball it pushes: show the ball's speed-up effect.</summary>
-public interface ISpeedUpEffect
-{
-    void AttachSpeedUpEffect();
-}

@@ -1,7 +1,0 @@
-namespace StrikeHaven.Game;
-
-/// <summary>The stage result screen as the stage controller hands a finished game to it.</summary>
-public interface IStageResultScreen
-{
-    void SetResult(BowlingScore score, StageTable stage);
-}
