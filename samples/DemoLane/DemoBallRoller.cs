@@ -1,4 +1,7 @@
-namespace StrikeHaven.Engine.Raylib.Demo;
+using StrikeHaven.Engine;
+using StrikeHaven.Game;
+
+namespace StrikeHaven.Samples.DemoLane;
 
 /// <summary>Rolls the demo ball down the lane when asked, spinning it so its pattern shows, then puts it back.</summary>
 public sealed class DemoBallRoller : Component
@@ -9,7 +12,7 @@ public sealed class DemoBallRoller : Component
     public Transform? Shadow { get; set; }
     public bool Rolling => m_Speed > 0;
 
-    protected internal override void Start() => m_Start = Transform.Position;
+    protected override void Start() => m_Start = Transform.Position;
 
     public void Roll(float speed = 7f)
     {
@@ -19,7 +22,7 @@ public sealed class DemoBallRoller : Component
         GameObject.Context.Audio.PlayOneShot("se_rolling");
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!Rolling)
             return;
@@ -27,7 +30,7 @@ public sealed class DemoBallRoller : Component
         var p = Transform.Position + new Vector3(0, 0, m_Speed * dt);
         Transform.Position = p;
         // Rolling without slipping: turn by distance over radius about the lane's x axis.
-        Transform.Rotation = QuaternionUtil.AngleAxis(m_Speed * dt / DemoModels.BallRadius * Mathf.Rad2Deg, Vector3.UnitX) * Transform.Rotation;
+        Transform.Rotation = QuaternionUtil.AngleAxis(m_Speed * dt / PlayModels.BallRadius * Mathf.Rad2Deg, Vector3.UnitX) * Transform.Rotation;
         if (Shadow != null)
             Shadow.Position = new Vector3(p.X, 0f, p.Z);
         if (p.Z > DemoScene.HeadPin.Z - 0.3f)

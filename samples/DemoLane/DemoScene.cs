@@ -1,9 +1,12 @@
-namespace StrikeHaven.Engine.Raylib.Demo;
+using StrikeHaven.Engine;
+using StrikeHaven.Game;
+
+namespace StrikeHaven.Samples.DemoLane;
 
 /// <summary>
-/// A lit bowling lane to look at before the game's own scenes exist (and a fixture for render
-/// tests and the bench): the lane with gutters and neighbours, a rack of 10 or 100 pins, a ball
-/// with a blob shadow, a camera behind the ball and a small UI panel in the chosen language.
+/// A lit bowling lane that shows what the renderer does (and a fixture for the window tests and the
+/// bench): the lane with gutters and neighbours, a rack of 10 or 100 of the game's pins, a ball with
+/// a blob shadow, a camera behind the ball and a small UI panel in the chosen language.
 /// </summary>
 public static class DemoScene
 {
@@ -67,7 +70,7 @@ public static class DemoScene
         float laneStart = 0f, laneLength = deckEnd - laneStart;
 
         var laneBox = MeshBuilder.Box(new Vector3(LaneWidth, 0.1f, laneLength), null, "lane");
-        var gutterMesh = DemoModels.Gutter(GutterWidth, 0.075f, laneLength + 1f);
+        var gutterMesh = PlayModels.Gutter(GutterWidth, 0.075f, laneLength + 1f);
         var capBox = MeshBuilder.Box(new Vector3(0.12f, 0.05f, laneLength + 6f), null, "capping");
         // One mesh per shape: the renderer draws the copies of a mesh in one instanced call.
         var approachBox = MeshBuilder.Box(new Vector3(LaneWidth + GutterWidth * 2, 0.1f, 6f), null, "approach");
@@ -79,7 +82,7 @@ public static class DemoScene
         int pieces = (int)MathF.Round(laneLength / 1.2f);
         var lanePieces = MeshBuilder.BoxPieces(new Vector3(LaneWidth, 0.1f, laneLength), pieces, "lane");
         float lanePieceLength = laneLength / pieces, gutterPieceLength = (laneLength + 1f) / pieces, capPieceLength = (laneLength + 6f) / pieces;
-        var gutterPiece = DemoModels.Gutter(GutterWidth, 0.075f, gutterPieceLength);
+        var gutterPiece = PlayModels.Gutter(GutterWidth, 0.075f, gutterPieceLength);
         var capPiece = MeshBuilder.Box(new Vector3(0.12f, 0.05f, capPieceLength), null, "capping");
 
         // The player's lane in the middle, two neighbours each side.
@@ -133,11 +136,11 @@ public static class DemoScene
             Add(root, "WideDeck", MeshBuilder.Box(new Vector3(4.4f, 0.1f, 5.8f), null, "deck"), deck, new Vector3(0, -0.049f, 22.6f), castShadows: false);
         }
 
-        var pinMesh = DemoModels.Pin(o.Pins >= 100 ? 14 : 20);
+        var pinMesh = PlayModels.Pin(o.Pins >= 100 ? 14 : 20);
         var rack = new GameObject("Pins");
         rack.Transform.SetParent(root.Transform, false);
         int n = 0;
-        var farPin = DemoModels.FarPin();
+        var farPin = PlayModels.Pin(9);
         foreach (var p in RackPositions(pins))
         {
             var r = Add(rack, "Pin" + (++n), pinMesh, pinMat, p).GetComponent<MeshRenderer>()!;
@@ -146,11 +149,11 @@ public static class DemoScene
             r.LodDistance = 8f;
         }
 
-        var ball = Add(root, "Ball", MeshBuilder.Sphere(DemoModels.BallRadius, 36, 24), ballMat,
-            new Vector3(o.BallX, DemoModels.BallRadius, 0.45f));
+        var ball = Add(root, "Ball", MeshBuilder.Sphere(PlayModels.BallRadius, 36, 24), ballMat,
+            new Vector3(o.BallX, PlayModels.BallRadius, 0.45f));
         ball.Transform.Rotation = QuaternionUtil.Euler(20, 35, 10);
         ball.AddComponent<DemoBallRoller>();
-        var shadow = Add(root, "BallShadow", MeshBuilder.Plane(DemoModels.BallRadius * 3.2f, DemoModels.BallRadius * 3.2f), shadowMat,
+        var shadow = Add(root, "BallShadow", MeshBuilder.Plane(PlayModels.BallRadius * 3.2f, PlayModels.BallRadius * 3.2f), shadowMat,
             new Vector3(o.BallX, 0f, 0.45f), castShadows: false);
         shadow.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
         ball.GetComponent<DemoBallRoller>()!.Shadow = shadow.Transform;

@@ -1,4 +1,6 @@
-namespace StrikeHaven.Engine.Raylib.Demo;
+using StrikeHaven.Engine;
+
+namespace StrikeHaven.Samples.DemoLane;
 
 /// <summary>What the demo scene shows: the language of its panel, the size of the rack, effects.</summary>
 public sealed class DemoSceneOptions

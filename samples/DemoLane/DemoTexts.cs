@@ -1,6 +1,8 @@
-namespace StrikeHaven.Engine.Raylib.Demo;
+using StrikeHaven.Engine.Raylib;
 
-/// <summary>The demo panel's two lines in each of the fifteen languages (also the sample texts of the font tests).</summary>
+namespace StrikeHaven.Samples.DemoLane;
+
+/// <summary>The demo panel's two lines in each of the fifteen languages.</summary>
 public static class DemoTexts
 {
     public static readonly IReadOnlyDictionary<string, (string Label, string Button)> ByLanguage = new Dictionary<string, (string, string)>

@@ -1,4 +1,7 @@
-namespace StrikeHaven.Engine.Raylib.Demo;
+using StrikeHaven.Engine;
+using StrikeHaven.Engine.Raylib;
+
+namespace StrikeHaven.Samples.DemoLane;
 
 /// <summary>
 /// The demo's UI panel, drawn through the UI draw-list contract: a title, a label and a button in
@@ -32,7 +35,7 @@ public sealed class DemoUISystem : EngineSystem, IUIDrawListSource
     public RectF ButtonRect => m_ButtonRect;
     public int Clicks { get; private set; }
 
-    protected internal override void OnInput()
+    protected override void OnInput()
     {
         var input = Context.Input;
         var p = input.PointerPosition;
@@ -53,7 +56,7 @@ public sealed class DemoUISystem : EngineSystem, IUIDrawListSource
         }
     }
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         m_List.Clear();
         var screen = Context.Screen;

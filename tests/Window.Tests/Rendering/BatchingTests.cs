@@ -1,11 +1,11 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Engine.Raylib;
-using StrikeHaven.Engine.Raylib.Demo;
+using StrikeHaven.Samples.DemoLane;
 
-namespace StrikeHaven.Engine.Raylib.Tests;
+namespace StrikeHaven.Window.Tests.Rendering;
 
 /// <summary>Instanced drawing, the kept shadow map and coarse far meshes leave the picture as it was.</summary>
-[Collection("Window")]
+[Collection(WindowCollection.Name)]
 public class BatchingTests
 {
     readonly WindowFixture m_Window;
@@ -22,7 +22,7 @@ public class BatchingTests
         return n;
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(10)]
     [InlineData(100)]
     public void InstancedDrawingDrawsTheSamePictureInFewerCalls(int pins)
@@ -49,7 +49,7 @@ public class BatchingTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void TheShadowMapIsRedrawnOnlyWhenACasterMoves()
     {
         var renderer = m_Window.Renderer;
@@ -75,7 +75,7 @@ public class BatchingTests
         Assert.True(renderer.ShadowMapDrawn);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(5f, false)]
     [InlineData(12f, true)]
     public void AFarRendererDrawsItsCoarseMesh(float distance, bool coarse)
@@ -95,7 +95,7 @@ public class BatchingTests
         Assert.Same(fine, r.MeshSeenFrom(Vector3.Zero));
     }
 
-    [Fact]
+    [WindowFact]
     public void ALabelDrawnAgainReusesItsLayout()
     {
         var text = m_Window.Renderer.Text;
@@ -104,7 +104,7 @@ public class BatchingTests
         Assert.NotSame(a, text.LayoutOf("Knock down all ten pins!", 24, "en", true));
         Assert.NotSame(a, text.LayoutOf("Knock down all ten pins!", 24, "en", false, 120f));
     }
-    [Fact]
+    [WindowFact]
     public void ShadowLookupsRunOnlyWhereACasterCanShade()
     {
         var renderer = m_Window.Renderer;

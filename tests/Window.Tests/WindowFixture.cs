@@ -1,24 +1,32 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Engine.Raylib;
 
-namespace StrikeHaven.Engine.Raylib.Tests;
+namespace StrikeHaven.Window.Tests;
 
-[CollectionDefinition("Window", DisableParallelization = true)]
-public sealed class WindowCollection : ICollectionFixture<WindowFixture> { }
+/// <summary>
+/// Every window test of the solution is in this collection: raylib has one window per process, and
+/// opening and closing windows one after another in a test host is what crashed it natively.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+    public const string Name = "Window";
+}
 
-/// <summary>One window for every window test (raylib has one window per process).</summary>
+/// <summary>The one window every window test draws in, opened before the first and closed after the last.</summary>
 public sealed class WindowFixture : IDisposable
 {
     public const int Width = 540, Height = 960;
+    readonly RaylibHost? m_Host;
 
     public WindowFixture()
     {
-        if (!RaylibHost.HasDisplay)
-            throw new InvalidOperationException("The window tests need a display: run them through ./test.sh (it starts Xvfb).");
-        Host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Resizable = false, VSync = false, Audio = false, PauseWhenInactive = false });
+        // Without a display every test of the collection is skipped (WindowFact); raylib would end the process.
+        if (RaylibHost.HasDisplay)
+            m_Host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Resizable = false, VSync = false, Audio = false, PauseWhenInactive = false });
     }
 
-    public RaylibHost Host { get; }
+    public RaylibHost Host => m_Host ?? throw new InvalidOperationException("The window tests need a display: run them through ./test.sh (it starts Xvfb).");
     public RaylibRenderer Renderer => Host.Renderer;
 
     /// <summary>A fresh game drawn by the shared renderer.</summary>
@@ -41,7 +49,38 @@ public sealed class WindowFixture : IDisposable
         return shot ?? throw new InvalidOperationException("No frame was captured.");
     }
 
-    public void Dispose() => Host.Close();
+    /// <summary>Gives the window back its own size after a test that changed it.</summary>
+    public void RestoreSize()
+    {
+        Raylib_cs.Raylib.SetWindowSize(Width, Height);
+    }
+
+    public void Dispose() => m_Host?.Close();
+}
+
+/// <summary>A fact that needs the window: skipped, not passed, when there is no display.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!RaylibHost.HasDisplay)
+            Skip = WindowSkip.Reason;
+    }
+}
+
+/// <summary>A theory that needs the window: skipped, not passed, when there is no display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!RaylibHost.HasDisplay)
+            Skip = WindowSkip.Reason;
+    }
+}
+
+static class WindowSkip
+{
+    public const string Reason = "needs a display: ./test.sh runs the window tests under Xvfb";
 }
 
 /// <summary>A UI source that draws whatever a test puts in its list.</summary>

@@ -1,10 +1,11 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Engine.Raylib;
-using StrikeHaven.Engine.Raylib.Demo;
+using StrikeHaven.Game;
+using StrikeHaven.Samples.DemoLane;
 
-namespace StrikeHaven.Engine.Raylib.Tests;
+namespace StrikeHaven.Window.Tests.Rendering;
 
-[Collection("Window")]
+[Collection(WindowCollection.Name)]
 public class RenderTests
 {
     readonly WindowFixture m_Window;
@@ -17,7 +18,7 @@ public class RenderTests
         return ((int)MathF.Round(s.X), (int)MathF.Round(WindowFixture.Height - s.Y));
     }
 
-    [Fact]
+    [WindowFact]
     public void TheDemoLaneShowsLaneBallPinsShadowAndPanel()
     {
         var game = m_Window.NewGame();
@@ -43,7 +44,7 @@ public class RenderTests
         Assert.True(Pixels.Luma(pin) > Pixels.Luma(Pixels.Around(shot, gx, gy, 1)) + 40, "pins stand out from the pit");
 
         // The blob shadow darkens the lane beside the ball (the light's own shadow falls on the other side).
-        float r = DemoModels.BallRadius;
+        float r = PlayModels.BallRadius;
         var (sx, sy) = ToPixel(cam, new Vector3(ball.X + 1.15f * r, 0, ball.Z));
         var (fx, fy) = ToPixel(cam, new Vector3(ball.X + 3.5f * r, 0, ball.Z));
         float inBlob = Pixels.Luma(Pixels.Around(shot, sx, sy, 1)), beyond = Pixels.Luma(Pixels.Around(shot, fx, fy, 1));
@@ -56,7 +57,7 @@ public class RenderTests
         Assert.Equal(0, m_Window.Renderer.Text.FallbackDraws);
     }
 
-    [Fact]
+    [WindowFact]
     public void TheEnginesRightAppearsOnTheRightOfThePicture()
     {
         var game = m_Window.NewGame();
@@ -84,7 +85,7 @@ public class RenderTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void ClipsCutSpritesAndFillsCoverTheirShare()
     {
         var game = m_Window.NewGame();
@@ -110,7 +111,7 @@ public class RenderTests
 
     public static IEnumerable<object[]> Languages => FontLibrary.Languages.Select(l => new object[] { l });
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Languages))]
     public void ALabelInEveryLanguageDrawsRealGlyphs(string language)
     {
@@ -132,7 +133,7 @@ public class RenderTests
         Assert.Equal(0, m_Window.Renderer.Text.FallbackDraws);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(24f, 1.5f)]
     [InlineData(24f, 3f)]
     [InlineData(60f, 3f)]
