@@ -56,10 +56,9 @@ public class ProgramTests
         Assert.Contains("ran 20 frames headless", stdout);
     }
 
-    [Fact]
+    [DisplayFact]
     public unsafe void AScreenshotShowsTheLanePinsBallShadowAndPanel()
     {
-        Assert.True(RaylibHost.HasDisplay, "needs a display: run through ./test.sh");
         var dir = TempDir();
         var png = Path.Combine(dir, "out.png");
         var (code, _, err) = Run(new[] { "--demo", "--screenshot", png, "--frames", "120", "--data-dir", dir, "--lang", "kr" });
@@ -101,5 +100,15 @@ public class ProgramTests
         {
             Raylib_cs.Raylib.UnloadImage(image);
         }
+    }
+}
+
+/// <summary>A fact whose program opens a window: skipped, not passed, when there is no display.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!RaylibHost.HasDisplay)
+            Skip = "needs a display: ./test.sh runs it under Xvfb";
     }
 }

@@ -18,13 +18,22 @@ public sealed class WindowFixture : IDisposable
 {
     public const int Width = 540, Height = 960;
     readonly RaylibHost? m_Host;
+    readonly bool m_OwnShotFolder;
 
     public WindowFixture()
     {
+        // PNGs to look at go where STRIKEHAVEN_SCREENSHOTS says and stay; else to a folder of this run, removed after it.
+        var asked = Environment.GetEnvironmentVariable("STRIKEHAVEN_SCREENSHOTS");
+        m_OwnShotFolder = string.IsNullOrEmpty(asked);
+        ShotFolder = m_OwnShotFolder ? Path.Combine(Path.GetTempPath(), "strikehaven-shots-" + Guid.NewGuid().ToString("N")) : asked!;
+
         // Without a display every test of the collection is skipped (WindowFact); raylib would end the process.
         if (RaylibHost.HasDisplay)
             m_Host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Resizable = false, VSync = false, Audio = false, PauseWhenInactive = false });
     }
+
+    /// <summary>Where the game screen tests save their PNGs.</summary>
+    public string ShotFolder { get; }
 
     public RaylibHost Host => m_Host ?? throw new InvalidOperationException("The window tests need a display: run them through ./test.sh (it starts Xvfb).");
     public RaylibRenderer Renderer => Host.Renderer;
@@ -55,7 +64,12 @@ public sealed class WindowFixture : IDisposable
         Raylib_cs.Raylib.SetWindowSize(Width, Height);
     }
 
-    public void Dispose() => m_Host?.Close();
+    public void Dispose()
+    {
+        m_Host?.Close();
+        if (m_OwnShotFolder && Directory.Exists(ShotFolder))
+            Directory.Delete(ShotFolder, recursive: true);
+    }
 }
 
 /// <summary>A fact that needs the window: skipped, not passed, when there is no display.</summary>
@@ -125,18 +139,38 @@ public static class Pixels
         return n;
     }
 
-    public static float LumaSpread(Texture t)
+    public static float LumaSpread(Texture t) => LumaSpread(t, new RectF(0, 0, t.Width, t.Height));
+
+    /// <summary>The spread of brightness over a rectangle (every fourth pixel each way): near 0 where it is one flat colour.</summary>
+    public static float LumaSpread(Texture t, RectF r)
     {
         double sum = 0, sq = 0;
         int n = 0;
-        for (int y = 0; y < t.Height; y += 4)
-            for (int x = 0; x < t.Width; x += 4)
+        for (int y = (int)r.Y; y < (int)r.YMax; y += 4)
+            for (int x = (int)r.X; x < (int)r.XMax; x += 4)
             {
                 var p = At(t, x, y);
                 double l = Luma((p.R, p.G, p.B));
                 sum += l; sq += l * l; n++;
             }
+        if (n == 0)
+            return 0;
         double mean = sum / n;
-        return (float)Math.Sqrt(sq / n - mean * mean);
+        return (float)Math.Sqrt(Math.Max(0, sq / n - mean * mean));
+    }
+
+    /// <summary>Pixels of a rectangle that differ between two pictures of one size by more than the tolerance in a channel.</summary>
+    public static int Differing(Texture a, Texture b, RectF r, int tolerance)
+    {
+        int n = 0;
+        for (int y = (int)r.Y; y < (int)r.YMax; y++)
+            for (int x = (int)r.X; x < (int)r.XMax; x++)
+            {
+                var p = At(a, x, y);
+                var q = At(b, x, y);
+                if (Math.Abs(p.R - q.R) > tolerance || Math.Abs(p.G - q.G) > tolerance || Math.Abs(p.B - q.B) > tolerance)
+                    n++;
+            }
+        return n;
     }
 }

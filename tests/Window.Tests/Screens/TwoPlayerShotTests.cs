@@ -1,38 +1,29 @@
 using StrikeHaven.Engine;
-using StrikeHaven.Engine.Raylib;
+using StrikeHaven.Game;
 using StrikeHaven.Game.Tests.Boot;
+using StrikeHaven.Game.Tests.TwoPlayer;
 using State = StrikeHaven.Game.BaseGameController.State;
 
-namespace StrikeHaven.Game.Tests.TwoPlayer;
+namespace StrikeHaven.Window.Tests.Screens;
 
 /// <summary>
 /// Draws the two-player screen mid-game and its result in a real window and saves PNGs to look at
-/// (folder: STRIKEHAVEN_SCREENSHOTS, else the test's temp folder). Needs a display. It shares the
-/// lobby screenshots' collection: one window at a time in the test process.
+/// (see WindowFixture.ShotFolder). Skipped without a display.
 /// </summary>
-[Collection("Test collection for StrikeHaven.Game.Tests.UI.ScreenshotTests")]
+[Collection(WindowCollection.Name)]
 public class TwoPlayerShotTests
 {
-    [Fact]
+    readonly WindowFixture m_Window;
+
+    public TwoPlayerShotTests(WindowFixture window) => m_Window = window;
+
+    [WindowFact]
     public void The_two_player_play_and_result_screens_are_drawn_and_saved()
     {
-        if (!RaylibHost.HasDisplay)
-            return;
-        const int W = 540, H = 960;
-        var folder = Environment.GetEnvironmentVariable("STRIKEHAVEN_SCREENSHOTS") ?? Path.Combine(Path.GetTempPath(), "strikehaven-shots");
-        Directory.CreateDirectory(folder);
-        using var window = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, Resizable = false, VSync = false, Audio = false, PauseWhenInactive = false });
+        const int W = WindowFixture.Width, H = WindowFixture.Height;
         var fixture = new GameFixture(width: W, height: H);
-        fixture.Host.Renderer = window.Renderer;
-        UISystem.Ensure(fixture.Host.Context).TextMeasurer = window.Renderer.Measurer;
+        var shots = GameShots.Attach(m_Window, fixture.Host);
         fixture.BootToLobby();
-        void Shot(string name)
-        {
-            var path = Path.Combine(folder, name + ".png");
-            window.Renderer.RequestScreenshot(path);
-            fixture.Host.Step(1);
-            Assert.True(File.Exists(path), path);
-        }
 
         var g = new TwoPlayerGame(game: fixture);
         // Frame 1: a strike, then 7 and a spare; frame 2: Player 1 leaves two pins, Player 2 aims.
@@ -40,7 +31,7 @@ public class TwoPlayerShotTests
         g.WaitForAim();
         Assert.Equal(State.OpponetTurnWaiting, g.State);
         g.Host.RunSeconds(0.6f);
-        Shot("two_player_play");
+        shots.Take("two_player_play", UIViewManager.Instance.GetFrontView()!);
 
         int[] rest = { 9, 0, 10, 10, 8, 1, 3, 4, 10, 10, 7, 2, 5, 5, 6, 3, 9, 0, 4, 4, 2 };
         int k = 0;
@@ -57,6 +48,6 @@ public class TwoPlayerShotTests
         while (vm.GetFrontView() is { } front && front != result)
             vm.RemoveView(front);
         g.Host.RunSeconds(0.5f);
-        Shot("two_player_result");
+        shots.Take("two_player_result", result);
     }
 }

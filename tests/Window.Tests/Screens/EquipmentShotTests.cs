@@ -1,38 +1,29 @@
 using StrikeHaven.Engine;
-using StrikeHaven.Engine.Raylib;
+using StrikeHaven.Game;
 using StrikeHaven.Game.Tests.Boot;
 
-namespace StrikeHaven.Game.Tests.Equipment;
+namespace StrikeHaven.Window.Tests.Screens;
 
 /// <summary>
 /// Draws the box opening, the equipment tab with its dialogs and the in-game equipment screen in a
-/// real window and saves PNGs to look at (folder: STRIKEHAVEN_SCREENSHOTS, else the temp folder).
+/// real window and saves PNGs to look at (see WindowFixture.ShotFolder).
 /// </summary>
-[Collection("Test collection for StrikeHaven.Game.Tests.UI.ScreenshotTests")]
+[Collection(WindowCollection.Name)]
 public class EquipmentShotTests
 {
-    [Fact]
+    readonly WindowFixture m_Window;
+
+    public EquipmentShotTests(WindowFixture window) => m_Window = window;
+
+    [WindowFact]
     public void The_box_opening_and_equipment_screens_are_drawn_and_saved()
     {
-        if (!RaylibHost.HasDisplay)
-            return;
-        const int W = 540, H = 960;
-        var folder = Environment.GetEnvironmentVariable("STRIKEHAVEN_SCREENSHOTS") ?? Path.Combine(Path.GetTempPath(), "strikehaven-shots");
-        Directory.CreateDirectory(folder);
-        using var window = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, Resizable = false, VSync = false, Audio = false, PauseWhenInactive = false });
+        const int W = WindowFixture.Width, H = WindowFixture.Height;
         var game = new GameFixture(adScreen: true, width: W, height: H);
-        game.Host.Renderer = window.Renderer;
-        UISystem.Ensure(game.Host.Context).TextMeasurer = window.Renderer.Measurer;
+        var shots = GameShots.Attach(m_Window, game.Host);
         game.BootToLobby();
         var vm = game.Views;
         var user = AppManager.Instance.User;
-        void Shot(string name)
-        {
-            var path = Path.Combine(folder, name + ".png");
-            window.Renderer.RequestScreenshot(path);
-            game.Host.Step(1);
-            Assert.True(File.Exists(path), path);
-        }
 
         // A few items of every kind so the grids and the reveal have something to show.
         var rows = TableManager.Instance.GetItems();
@@ -43,32 +34,32 @@ public class EquipmentShotTests
         var box = vm.GetRegistered<UIBoxOpen>()!;
         vm.PushView(box, new Dictionary<string, object?> { ["box_id"] = user.shop.Boxes[^1].Id, ["piece_count"] = 5 });
         game.Host.RunSeconds(0.3f);
-        Shot("box_closed");
+        shots.Take("box_closed", box);
         Assert.True(game.Host.RunUntil(() => box.CurrentState == UIBoxOpen.State.OpenEnd, 600));
         game.Host.RunSeconds(1.8f);
-        Shot("box_card");
+        shots.Take("box_card", box);
         while (box.CurrentState != UIBoxOpen.State.Result)
         {
             box.OnOkClick();
             game.Host.Step(10);
         }
         game.Host.RunSeconds(2.5f);
-        Shot("box_result");
+        shots.Take("box_result", box);
         box.OnConfirmClick();
 
         game.Click(vm.Bottom!, "Tab2", 20);
         var equip = Assert.IsType<UIEquip>(vm.GetFrontView());
-        Shot("equip_tab");
+        shots.Take("equip_tab", equip);
         equip.Cards.First(c => c.showRoot!.ActiveSelf && c.equiped!.ActiveSelf).Button!.OnClick.Invoke();
         game.Host.RunSeconds(0.4f);
-        Shot("equip_dialog03");
+        shots.Take("equip_dialog03", vm.GetFrontView()!);
         vm.RemoveView(vm.GetFrontView()!);
         equip.GetToggle(UIEquipGrid.Category.NotOwn)!.IsOn = true;
         game.Host.Step(5);
-        Shot("equip_notown");
+        shots.Take("equip_notown", equip.Cards[0]);
         equip.Cards[0].Button!.OnClick.Invoke();
         game.Host.RunSeconds(0.4f);
-        Shot("equip_dialog02");
+        shots.Take("equip_dialog02", vm.GetFrontView()!);
         vm.RemoveView(vm.GetFrontView()!);
 
         var complete = rows.First(r => r.Type == ItemType.Ball && !user.inventory.IsEquip(r.Id));
@@ -77,9 +68,9 @@ public class EquipmentShotTests
         vm.PushView(inGame);
         inGame.GetToggle(UIEquipGrid.Category.Ball)!.IsOn = true;
         game.Host.Step(5);
-        Shot("equip_ingame");
+        shots.Take("equip_ingame", inGame);
         inGame.Cards.First(c => c.showRoot!.ActiveSelf && c.canEquip!.ActiveSelf).Button!.OnClick.Invoke();
         game.Host.RunSeconds(0.4f);
-        Shot("equip_dialog01");
+        shots.Take("equip_dialog01", vm.GetFrontView()!);
     }
 }

@@ -1,62 +1,53 @@
 using StrikeHaven.Engine;
-using StrikeHaven.Engine.Raylib;
+using StrikeHaven.Game;
 using StrikeHaven.Game.Tests.Boot;
 
-namespace StrikeHaven.Game.Tests.Rewards;
+namespace StrikeHaven.Window.Tests.Screens;
 
 /// <summary>
 /// Draws the daily reward calendar, the level-up dialog and the roulette in a real window and saves
-/// PNGs to look at (folder: STRIKEHAVEN_SCREENSHOTS, else the test's temp folder). Needs a display.
+/// PNGs to look at (see WindowFixture.ShotFolder). Skipped without a display.
 /// </summary>
-[Collection("Test collection for StrikeHaven.Game.Tests.UI.ScreenshotTests")]
+[Collection(WindowCollection.Name)]
 public class RewardShotTests
 {
-    [Fact]
+    readonly WindowFixture m_Window;
+
+    public RewardShotTests(WindowFixture window) => m_Window = window;
+
+    [WindowFact]
     public void The_reward_screens_are_drawn_and_saved()
     {
-        if (!RaylibHost.HasDisplay)
-            return;
-        const int W = 540, H = 960;
-        var folder = Environment.GetEnvironmentVariable("STRIKEHAVEN_SCREENSHOTS") ?? Path.Combine(Path.GetTempPath(), "strikehaven-shots");
-        Directory.CreateDirectory(folder);
-        using var window = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, Resizable = false, VSync = false, Audio = false, PauseWhenInactive = false });
+        const int W = WindowFixture.Width, H = WindowFixture.Height;
         var game = new GameFixture(width: W, height: H);
-        game.Host.Renderer = window.Renderer;
-        UISystem.Ensure(game.Host.Context).TextMeasurer = window.Renderer.Measurer;
+        var shots = GameShots.Attach(m_Window, game.Host);
         game.BootToLobby();
         var vm = game.Views;
-        void Shot(string name)
-        {
-            var path = Path.Combine(folder, name + ".png");
-            window.Renderer.RequestScreenshot(path);
-            game.Host.Step(1);
-            Assert.True(File.Exists(path), path);
-        }
 
         var user = AppManager.Instance.User;
         user.eventDaily = new EventDaily { ReceiveTime = WallClock.Now.AddHours(-30), ReceiveCount = 2 };
         var daily = vm.GetRegistered<UIEventDaily>()!;
         vm.PushView(daily);
         game.Host.RunSeconds(0.6f);
-        Shot("daily_gold_day");
+        shots.Take("daily_gold_day", daily);
         game.Click(daily, "Get");
         game.Host.RunSeconds(0.3f);
-        Shot("daily_claiming");
+        shots.Take("daily_claiming", daily);
         game.Host.RunSeconds(2.5f);
-        Shot("daily_claimed");
+        shots.Take("daily_claimed", daily);
         vm.RemoveView(daily);
 
         user.eventDaily = new EventDaily { ReceiveTime = WallClock.Now.AddHours(-30), ReceiveCount = 5 };
         vm.PushView(daily);
         game.Host.RunSeconds(0.6f);
-        Shot("daily_item_day");
+        shots.Take("daily_item_day", daily);
         vm.RemoveView(daily);
 
         user.info.Level = 10;
         var level = vm.GetRegistered<UILevelUpReward>()!;
         vm.PushView(level);
         game.Host.RunSeconds(0.6f);
-        Shot("level_up_reward");
+        shots.Take("level_up_reward", level);
         vm.RemoveView(level);
 
         foreach (var row in TableManager.Instance.GetRoulettes().Where(r => r.Id == 3))
@@ -64,16 +55,16 @@ public class RewardShotTests
         var roulette = vm.GetRegistered<UILobbyRoulette>()!;
         vm.PushView(roulette);
         game.Host.RunSeconds(0.4f);
-        Shot("roulette_open");
+        shots.Take("roulette_open", roulette);
         game.Host.RunSeconds(2.5f);
-        Shot("roulette_spinning");
+        shots.Take("roulette_spinning", roulette.m_Roulette!);
         Assert.True(game.Host.RunUntil(() => roulette.m_Roulette!.IsResultShown, 3600));
-        Shot("roulette_result");
+        shots.Take("roulette_result", roulette);
         foreach (var row in TableManager.Instance.GetRoulettes())
             row.Count = 20000;
         vm.RemoveView(roulette);
         vm.PushView(roulette);
         Assert.True(game.Host.RunUntil(() => roulette.m_Roulette!.IsResultShown, 3600));
-        Shot("roulette_big_win");
+        shots.Take("roulette_big_win", roulette);
     }
 }

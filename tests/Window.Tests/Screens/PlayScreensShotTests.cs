@@ -1,47 +1,38 @@
 using StrikeHaven.Engine;
-using StrikeHaven.Engine.Raylib;
+using StrikeHaven.Game;
 using StrikeHaven.Game.Tests.Boot;
+using StrikeHaven.Game.Tests.PlayScreens;
 using State = StrikeHaven.Game.BaseGameController.State;
 
-namespace StrikeHaven.Game.Tests.PlayScreens;
+namespace StrikeHaven.Window.Tests.Screens;
 
 /// <summary>
 /// Draws stage 1's play screen mid-game and its result screen in a real window and saves PNGs to
-/// look at (folder: STRIKEHAVEN_SCREENSHOTS, else the test's temp folder). Needs a display.
-/// It shares the lobby screenshots' collection: one window at a time in the test process.
+/// look at (see WindowFixture.ShotFolder). Skipped without a display.
 /// </summary>
-[Collection("Test collection for StrikeHaven.Game.Tests.UI.ScreenshotTests")]
+[Collection(WindowCollection.Name)]
 public class PlayScreensShotTests
 {
-    [Fact]
+    readonly WindowFixture m_Window;
+
+    public PlayScreensShotTests(WindowFixture window) => m_Window = window;
+
+    [WindowFact]
     public void The_play_and_result_screens_are_drawn_and_saved()
     {
-        if (!RaylibHost.HasDisplay)
-            return;
-        const int W = 540, H = 960;
-        var folder = Environment.GetEnvironmentVariable("STRIKEHAVEN_SCREENSHOTS") ?? Path.Combine(Path.GetTempPath(), "strikehaven-shots");
-        Directory.CreateDirectory(folder);
-        using var window = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, Resizable = false, VSync = false, Audio = false, PauseWhenInactive = false });
+        const int W = WindowFixture.Width, H = WindowFixture.Height;
         var game = new GameFixture(width: W, height: H);
-        game.Host.Renderer = window.Renderer;
-        UISystem.Ensure(game.Host.Context).TextMeasurer = window.Renderer.Measurer;
+        var shots = GameShots.Attach(m_Window, game.Host);
         game.BootToLobby();
         PlayScreensGame.AddScreens(game);
         var vm = game.Views;
-        void Shot(string name)
-        {
-            var path = Path.Combine(folder, name + ".png");
-            window.Renderer.RequestScreenshot(path);
-            game.Host.Step(1);
-            Assert.True(File.Exists(path), path);
-        }
 
         AppManager.Instance.GameStart(GameType.Stage, 1);
         var controller = (SingleStageController)GameManager.Instance.FindController(typeof(SingleStageController))!;
         var play = vm.GetRegistered<UISingleStagePlay>()!;
         Assert.True(game.Host.RunUntil(() => controller.CurrentState == State.UserInput, 1200));
         game.Host.RunSeconds(0.5f);
-        Shot("stage_play_start");
+        shots.Take("stage_play_start", play);
 
         int[] knocks = { 10, 7, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10, 10 };
         int k = 0;
@@ -57,7 +48,7 @@ public class PlayScreensShotTests
             RollOnce();
         Assert.True(game.Host.RunUntil(() => controller.CurrentState == State.UserInput && !(controller.m_Fsm?.IsInTransition ?? false), 1200));
         game.Host.RunSeconds(0.8f);
-        Shot("stage_play_board");
+        shots.Take("stage_play_board", play);
 
         var result = vm.GetRegistered<UISingleStageResult>()!;
         Assert.True(game.Host.RunUntil(() =>
@@ -69,12 +60,12 @@ public class PlayScreensShotTests
             return vm.Find<UISingleStageResult>() != null;
         }, 20000));
         game.Host.RunSeconds(2.6f);
-        Shot("stage_result_rewards");
+        shots.Take("stage_result_rewards", result);
         Assert.True(game.Host.RunUntil(() => result.EndStepDone, 1200));
         while (vm.GetFrontView() is { } front && front != result)
             vm.RemoveView(front);
         game.Host.RunSeconds(0.5f);
-        Shot("stage_result_end");
+        shots.Take("stage_result_end", result);
 
         // Retry and fall one pin short: the bonus-roll offer, then the failed result.
         result.OnRetryClick();
@@ -84,12 +75,12 @@ public class PlayScreensShotTests
         RollOnce();
         Assert.True(game.Host.RunUntil(() => play.bonusChanceRoot!.ActiveSelf && play.bonusCancelButton!.ActiveSelf, 1200), "no bonus offer");
         game.Host.RunSeconds(0.4f);
-        Shot("stage_play_bonus_offer");
+        shots.Take("stage_play_bonus_offer", play.bonusChanceRoot!);
         play.OnContinueCancelClick();
         Assert.True(game.Host.RunUntil(() => result.EndStepDone, 1200));
         while (vm.GetFrontView() is { } front && front != result)
             vm.RemoveView(front);
         game.Host.RunSeconds(0.5f);
-        Shot("stage_result_fail");
+        shots.Take("stage_result_fail", result);
     }
 }
