@@ -10,8 +10,10 @@ public sealed class WindowCollection { }
 
 /// <summary>The built program, run as a child process the way a player starts it.</summary>
 [Collection("Window")]
-public class ProgramTests
+public class ProgramTests : IDisposable
 {
+    readonly List<string> m_Folders = new();
+
     static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "strikehaven.dll");
 
     static (int Code, string Out, string Err) Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null, int timeoutMs = 120_000)
@@ -32,11 +34,19 @@ public class ProgramTests
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    static string TempDir()
+    string TempDir()
     {
         var d = Path.Combine(Path.GetTempPath(), "strikehaven-desktop-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(d);
+        m_Folders.Add(d);
         return d;
+    }
+
+    public void Dispose()
+    {
+        foreach (var d in m_Folders)
+            if (Directory.Exists(d))
+                Directory.Delete(d, recursive: true);
     }
 
     [Fact]
