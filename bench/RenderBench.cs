@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using StrikeHaven.Engine;
 using StrikeHaven.Engine.Raylib;
-using StrikeHaven.Engine.Raylib.Demo;
+using StrikeHaven.Samples.DemoLane;
 using RL = Raylib_cs.Raylib;
 using Camera = StrikeHaven.Engine.Camera;
 using Material = StrikeHaven.Engine.Material;

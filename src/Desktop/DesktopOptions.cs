@@ -15,7 +15,7 @@ public sealed class DesktopOptions
     public string? Screenshot { get; private set; }
     public bool FromNotification { get; private set; }
     public bool ShowHelp { get; private set; }
-    /// <summary>Start the renderer's demo lane instead of the game.</summary>
+    /// <summary>Start the demo lane sample (samples/DemoLane) instead of the game.</summary>
     public bool Demo { get; private set; }
     /// <summary>Pins in the demo rack (10, or 100 for the big rack).</summary>
     public int Pins { get; private set; } = 10;

@@ -1,5 +1,5 @@
 using StrikeHaven.Engine;
-using StrikeHaven.Engine.Raylib.Demo;
+using StrikeHaven.Samples.DemoLane;
 using StrikeHaven.Game;
 using StrikeHaven.Services;
 

@@ -51,9 +51,17 @@ public class DesktopOptionsTests
     {
         var app = new ApplicationState();
         var dir = Path.Combine(Path.GetTempPath(), "sh-app-" + Guid.NewGuid().ToString("N"));
-        var game = DesktopEnvironment.Apply(app, DesktopOptions.Parse(new[] { "--lang", "tw", "--data-dir", dir }));
-        Assert.Equal("tw", game);
-        Assert.Equal(("zh", "TW"), (app.SystemLanguage, app.Country));
-        Assert.Equal(Path.GetFullPath(dir), app.PersistentDataPath);
+        try
+        {
+            var game = DesktopEnvironment.Apply(app, DesktopOptions.Parse(new[] { "--lang", "tw", "--data-dir", dir }));
+            Assert.Equal("tw", game);
+            Assert.Equal(("zh", "TW"), (app.SystemLanguage, app.Country));
+            Assert.Equal(Path.GetFullPath(dir), app.PersistentDataPath);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, recursive: true);
+        }
     }
 }

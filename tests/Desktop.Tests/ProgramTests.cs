@@ -10,8 +10,10 @@ public sealed class WindowCollection { }
 
 /// <summary>The built program, run as a child process the way a player starts it.</summary>
 [Collection("Window")]
-public class ProgramTests
+public class ProgramTests : IDisposable
 {
+    readonly List<string> m_Folders = new();
+
     static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "strikehaven.dll");
 
     static (int Code, string Out, string Err) Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null, int timeoutMs = 120_000)
@@ -32,11 +34,19 @@ public class ProgramTests
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    static string TempDir()
+    string TempDir()
     {
         var d = Path.Combine(Path.GetTempPath(), "strikehaven-desktop-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(d);
+        m_Folders.Add(d);
         return d;
+    }
+
+    public void Dispose()
+    {
+        foreach (var d in m_Folders)
+            if (Directory.Exists(d))
+                Directory.Delete(d, recursive: true);
     }
 
     [Fact]
@@ -56,10 +66,9 @@ public class ProgramTests
         Assert.Contains("ran 20 frames headless", stdout);
     }
 
-    [Fact]
+    [DisplayFact]
     public unsafe void AScreenshotShowsTheLanePinsBallShadowAndPanel()
     {
-        Assert.True(RaylibHost.HasDisplay, "needs a display: run through ./test.sh");
         var dir = TempDir();
         var png = Path.Combine(dir, "out.png");
         var (code, _, err) = Run(new[] { "--demo", "--screenshot", png, "--frames", "120", "--data-dir", dir, "--lang", "kr" });
@@ -101,5 +110,15 @@ public class ProgramTests
         {
             Raylib_cs.Raylib.UnloadImage(image);
         }
+    }
+}
+
+/// <summary>A fact whose program opens a window: skipped, not passed, when there is no display.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!RaylibHost.HasDisplay)
+            Skip = "needs a display: ./test.sh runs it under Xvfb";
     }
 }

@@ -1,5 +1,4 @@
 using StrikeHaven.Engine.Raylib;
-using StrikeHaven.Engine.Raylib.Demo;
 
 namespace StrikeHaven.Engine.Raylib.Tests;
 
@@ -29,7 +28,7 @@ public class FontTests : IClassFixture<FontFixture>
             "th" => "Noto Sans Thai", _ => "Noto Sans",
         };
         Assert.StartsWith(expected, face.Name);
-        var (label, button) = DemoTexts.For(language);
+        var (label, button) = SampleTexts.For(language);
         foreach (var bold in new[] { false, true })
         {
             var layout = TextLayout.Build(m_Fonts, label + " " + button + " 0123456789", 24, language, bold);

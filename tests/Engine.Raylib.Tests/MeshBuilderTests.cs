@@ -1,5 +1,4 @@
 using StrikeHaven.Engine;
-using StrikeHaven.Engine.Raylib.Demo;
 
 namespace StrikeHaven.Engine.Raylib.Tests;
 
@@ -10,7 +9,6 @@ public class MeshBuilderTests
         yield return new object[] { "box", MeshBuilder.Box(new Vector3(1, 2, 3)) };
         yield return new object[] { "sphere", MeshBuilder.Sphere(0.5f, 16, 10) };
         yield return new object[] { "cylinder", MeshBuilder.Cylinder(0.3f, 1f) };
-        yield return new object[] { "pin", DemoModels.Pin() };
     }
 
     [Theory]
@@ -28,29 +26,11 @@ public class MeshBuilderTests
             var a = v[t[i]]; var b = v[t[i + 1]]; var c = v[t[i + 2]];
             var cross = Vector3.Cross(b - a, c - a);
             var faceCentre = (a + b + c) / 3f;
-            var outward = faceCentre - (name == "pin" ? new Vector3(0, faceCentre.Y, 0) : centre);
-            if (name == "pin" && MathF.Abs(cross.Y) > MathF.Abs(cross.X) + MathF.Abs(cross.Z))
-                outward = new Vector3(0, faceCentre.Y < 0.2f ? -1 : 1, 0);
+            var outward = faceCentre - centre;
             Assert.True(Vector3.Dot(cross, outward) > 0, $"{name}: triangle {i / 3} faces inward");
             // The stored normals agree with the winding.
             Assert.True(Vector3.Dot(mesh.Normals[t[i]] + mesh.Normals[t[i + 1]] + mesh.Normals[t[i + 2]], cross) > 0, $"{name}: normals of triangle {i / 3}");
         }
-    }
-
-    [Fact]
-    public void ThePinIsRegulationSizedWithRedBandsAtTheNeck()
-    {
-        var pin = DemoModels.Pin();
-        var (min, max) = pin.Bounds;
-        Assert.Equal(0f, min.Y, 4);
-        Assert.Equal(DemoModels.PinHeight, max.Y, 4);
-        Assert.InRange(max.X, 0.059f, 0.062f);
-        var colors = pin.Colors!;
-        var red = Enumerable.Range(0, colors.Length).Where(i => colors[i].G < 0.5f).Select(i => pin.Vertices[i].Y).ToList();
-        Assert.NotEmpty(red);
-        Assert.All(red, y => Assert.InRange(y, 0.22f, 0.26f));
-        // Band edges are crisp: no vertex is half red.
-        Assert.All(colors, c => Assert.True(c.G < 0.2f || c.G > 0.9f));
     }
 
     [Fact]
@@ -64,7 +44,7 @@ public class MeshBuilderTests
     [Fact]
     public void TheGutterIsConcaveAndFacesUp()
     {
-        var g = DemoModels.Gutter(0.24f, 0.08f, 5f);
+        var g = MeshBuilder.HalfPipe(0.24f, 0.08f, 5f, 14, "gutter");
         var (min, max) = g.Bounds;
         Assert.Equal(-0.08f, min.Y, 3);
         Assert.Equal(5f, max.Z, 3);

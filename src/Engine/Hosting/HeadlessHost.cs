@@ -4,8 +4,18 @@ namespace StrikeHaven.Engine;
 /// The whole game without a window or sound: a fixed frame time, scripted pointer and keys,
 /// a fake wall clock and a data folder of its own. Tests boot the game in it and play.
 /// </summary>
-public sealed class HeadlessHost : EngineHost
+/// <remarks>
+/// Without <see cref="HeadlessOptions.DataDirectory"/> the host makes its data folder in a temporary
+/// folder of the process and deletes it when disposed; what hosts that were never disposed leave
+/// goes with the process's folder (<see cref="DeleteProcessDataFolders"/>, called by the test runs at
+/// their end, and again when the process exits). A given folder is never deleted.
+/// </remarks>
+public sealed class HeadlessHost : EngineHost, IDisposable
 {
+    static readonly Lazy<string> s_ProcessFolder = new(MakeProcessFolder, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    readonly string? m_OwnDataFolder;
+
     public HeadlessHost(HeadlessOptions? options = null) : base(new EngineContext())
     {
         Options = options ?? new HeadlessOptions();
@@ -13,7 +23,9 @@ public sealed class HeadlessHost : EngineHost
         ctx.Screen.Width = Options.ScreenWidth;
         ctx.Screen.Height = Options.ScreenHeight;
         ctx.Application.IsHeadless = true;
-        ctx.Application.PersistentDataPath = Options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "strikehaven-test-" + Guid.NewGuid().ToString("N"));
+        if (Options.DataDirectory == null)
+            m_OwnDataFolder = Path.Combine(s_ProcessFolder.Value, Guid.NewGuid().ToString("N"));
+        ctx.Application.PersistentDataPath = Options.DataDirectory ?? m_OwnDataFolder!;
         Directory.CreateDirectory(ctx.Application.PersistentDataPath);
         ctx.WallClock = Clock = Options.Clock ?? new FakeWallClock(new DateTime(2026, 1, 5, 12, 0, 0));
         ctx.Audio = Audio = new NullAudioOutput();
@@ -85,6 +97,44 @@ public sealed class HeadlessHost : EngineHost
     {
         Pointer.TapKey(key);
         Step();
+    }
+
+    /// <summary>Deletes the data folder the host made for itself (a given one stays).</summary>
+    public void Dispose()
+    {
+        if (m_OwnDataFolder != null)
+            DeleteFolder(m_OwnDataFolder);
+    }
+
+    /// <summary>
+    /// Deletes the data folders every host of this process made for itself, disposed or not. For the
+    /// end of a test run: a test runner may end its process before the process-exit handlers finish.
+    /// </summary>
+    public static void DeleteProcessDataFolders()
+    {
+        if (s_ProcessFolder.IsValueCreated)
+            DeleteFolder(s_ProcessFolder.Value);
+    }
+
+    static string MakeProcessFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"strikehaven-test-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteFolder(folder);
+        return folder;
+    }
+
+    static void DeleteFolder(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file still open (a log being written) keeps it; the temporary folder is the system's to clear.
+        }
     }
 }
 

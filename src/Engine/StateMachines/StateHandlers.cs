@@ -1,12 +1,16 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
 
 namespace StrikeHaven.Engine;
 
 /// <summary>
 /// The handler methods of one component type for one state enum, found once by name
 /// (<c>State_Enter</c>, <c>State_Update</c>, <c>State_FixedUpdate</c>, <c>State_LateUpdate</c>, <c>State_Exit</c>).
+/// A method named like a handler of a state the enum does not have is refused: a misspelt or renamed
+/// state would otherwise leave its handler silently uncalled.
 /// </summary>
 internal sealed class StateHandlers
 {
@@ -22,8 +26,11 @@ internal sealed class StateHandlers
     public readonly MethodInfo?[] LateUpdate;
     public readonly MethodInfo?[] Exit;
 
-    StateHandlers(Type owner, string[] names)
+    static readonly Regex s_HandlerName = new(@"^(?<state>\w+)_(?:Enter|Update|FixedUpdate|LateUpdate|Exit)$", RegexOptions.CultureInvariant);
+
+    StateHandlers(Type owner, Type state, string[] names)
     {
+        RefuseStrayHandlers(owner, state, names);
         int n = names.Length;
         Enter = new MethodInfo?[n];
         EnterIsRoutine = new bool[n];
@@ -50,7 +57,25 @@ internal sealed class StateHandlers
     }
 
     public static StateHandlers For(Type owner, Type state, string[] names) =>
-        s_Cache.GetOrAdd((owner, state), key => new StateHandlers(key.Owner, names));
+        s_Cache.GetOrAdd((owner, state), key => new StateHandlers(key.Owner, key.State, names));
+
+    static void RefuseStrayHandlers(Type owner, Type state, string[] names)
+    {
+        for (var t = owner; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(Flags))
+            {
+                if (m.IsSpecialName || m.IsDefined(typeof(CompilerGeneratedAttribute), false))
+                    continue;
+                var match = s_HandlerName.Match(m.Name);
+                if (match.Success && Array.IndexOf(names, match.Groups["state"].Value) < 0)
+                    throw new InvalidOperationException(
+                        $"{t.Name}.{m.Name} is named like a state handler, but {NameOf(state)} has no state {match.Groups["state"].Value}.");
+            }
+        }
+    }
+
+    static string NameOf(Type state) => state.DeclaringType is { } outer ? outer.Name + "." + state.Name : state.Name;
 
     static MethodInfo? FindVoid(Type owner, string name)
     {

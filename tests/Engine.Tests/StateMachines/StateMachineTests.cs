@@ -171,4 +171,37 @@ public class StateMachineTests
         IEnumerator A_Enter() { yield break; }
         void A_Update() => Updates++;
     }
+
+    // Each owner has a handler whose state the enum lacks: a typo, a state since renamed, one in a base class.
+    sealed class MisspeltEnter : Component { void A_Enter() { } void Bb_Enter() { } }
+    sealed class StrayUpdate : Component { void Gone_Update() { } }
+    sealed class StrayFixed : Component { void Gone_FixedUpdate() { } }
+    sealed class StrayLate : Component { public void Gone_LateUpdate() { } }
+    sealed class StrayExitRoutine : Component { IEnumerator Gone_Exit() { yield break; } }
+    class BaseWithStray : Component { protected void Gone_Enter() { } }
+    sealed class DerivedFromStray : BaseWithStray { void A_Enter() { } }
+
+    public static TheoryData<Type, string> StrayHandlers => new()
+    {
+        { typeof(MisspeltEnter), "MisspeltEnter.Bb_Enter" },
+        { typeof(StrayUpdate), "StrayUpdate.Gone_Update" },
+        { typeof(StrayFixed), "StrayFixed.Gone_FixedUpdate" },
+        { typeof(StrayLate), "StrayLate.Gone_LateUpdate" },
+        { typeof(StrayExitRoutine), "StrayExitRoutine.Gone_Exit" },
+        { typeof(DerivedFromStray), "BaseWithStray.Gone_Enter" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StrayHandlers))]
+    public void A_handler_of_a_state_the_enum_lacks_is_refused_at_binding(Type ownerType, string method)
+    {
+        var host = new HeadlessHost();
+        var owner = new GameObject("o").AddComponent(ownerType);
+        var e = Assert.Throws<InvalidOperationException>(() => StateMachine<S>.Initialize(owner));
+        Assert.Contains(method, e.Message);
+        Assert.Contains("StateMachineTests.S", e.Message);
+        // Asked again, it is refused again: nothing half-bound was kept.
+        Assert.Throws<InvalidOperationException>(() => StateMachine<S>.Initialize(owner));
+        host.Step();
+    }
 }

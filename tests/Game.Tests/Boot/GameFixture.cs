@@ -4,8 +4,8 @@ using StrikeHaven.Services;
 
 namespace StrikeHaven.Game.Tests.Boot;
 
-/// <summary>The whole game booted headless on a data folder of its own.</summary>
-public sealed class GameFixture
+/// <summary>The whole game booted headless on a data folder of its own (deleted when disposed, unless it was given).</summary>
+public sealed class GameFixture : IDisposable
 {
     readonly bool m_AdScreen;
 
@@ -59,6 +59,8 @@ public sealed class GameFixture
     }
 
     public UIViewManager Views => UIViewManager.Instance;
+
+    public void Dispose() => Host.Dispose();
 
     /// <summary>Presses and releases the pointer over the middle of an object's rectangle, as a player would.</summary>
     public void Click(GameObject target, int settleFrames = 3)

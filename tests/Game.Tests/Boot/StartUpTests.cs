@@ -32,9 +32,16 @@ public class StartUpTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "strikehaven-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "zzzz_False.txt"), "this is not a record");
-        var game = new GameFixture(dir).BootToLobby();
-        Assert.True(AppManager.Instance.User.IsPlayable());
-        Assert.Contains(Directory.GetFiles(dir), f => Path.GetFileName(f).StartsWith("zzzz_False.txt.bad-"));
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "zzzz_False.txt"), "this is not a record");
+            new GameFixture(dir).BootToLobby();
+            Assert.True(AppManager.Instance.User.IsPlayable());
+            Assert.Contains(Directory.GetFiles(dir), f => Path.GetFileName(f).StartsWith("zzzz_False.txt.bad-"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

@@ -187,7 +187,7 @@ public class EquipTests
     [MemberData(nameof(StatLines))]
     public void The_dialogs_write_the_first_stat_that_applies(int power, int spin, float goldUp, EquipText.Style style, string expected)
     {
-        _ = new GameFixture().Boot();
+        using var texts = new ScreenFixture();
         var row = new ItemTable { Power = power, Spin = spin, GoldUp = goldUp, itemDesc = 2101 };
         expected = expected.Replace("{P}", UtilLocal.Get(110)).Replace("{S}", UtilLocal.Get(109))
             .Replace("{G}", UtilLocal.Get(111)).Replace("{D}", UtilLocal.Get(2101));

@@ -101,7 +101,7 @@ public class DaySaleTests
     [InlineData(0, 0, 0.29f, 111, "29 %")]
     public void The_stat_line_names_the_first_stat_the_item_has(int power, int spin, float goldUp, int text, string value)
     {
-        _ = new Boot.GameFixture().Boot();
+        using var texts = new Boot.ScreenFixture();
         var t = new ItemTable { Power = power, Spin = spin, GoldUp = goldUp };
         Assert.Equal(UtilLocal.Get(text) + " " + value, UIMessageBoxDaySale.OptionText(t));
     }

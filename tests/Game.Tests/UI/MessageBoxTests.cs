@@ -59,7 +59,8 @@ public class MessageBoxTests
     [Fact]
     public void An_action_that_closes_every_view_does_not_set_off_the_other_action()
     {
-        var game = new GameFixture().BootToLobby();
+        using var game = new ScreenFixture();
+        game.View<UIMessageBox>(popup: true);
         var vm = game.Views;
         var ran = new List<string>();
         var box = vm.ShowMessageBox("t", "m", () => { ran.Add("ok"); vm.RemoveAll(); }, () => ran.Add("cancel"))!;
@@ -73,8 +74,11 @@ public class MessageBoxTests
     [Fact]
     public void The_dialog_is_closed_before_its_action_runs()
     {
-        var game = new GameFixture().BootToLobby();
+        using var game = new ScreenFixture();
+        game.View<UILobby>();
+        game.View<UIMessageBox>(popup: true);
         var vm = game.Views;
+        vm.PushView<UILobby>();
         bool openDuringAction = true;
         var box = vm.ShowMessageBox("t", "m", () => openDuringAction = vm.ActiveViewsContains(vm.GetRegistered<UIMessageBox>()!))!;
         box.OnOKClick();

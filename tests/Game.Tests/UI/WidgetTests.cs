@@ -86,7 +86,7 @@ public class WidgetTests
     [Fact]
     public void Localised_labels_follow_the_language_and_toggles_switch_their_objects()
     {
-        var game = new GameFixture().BootToLobby();
+        using var game = new ScreenFixture();
         var go = new GameObject("Label");
         var label = go.AddComponent<Label>();
         var local = go.AddComponent<UILocalText>();
@@ -121,7 +121,8 @@ public class WidgetTests
     [InlineData(BowlingScore.KnockDown.PerfectGame, "PerfectGame", "300")]
     public void Each_roll_kind_has_its_banner(BowlingScore.KnockDown kind, string banner, string? count)
     {
-        var game = new GameFixture().BootToLobby();
+        using var game = new ScreenFixture();
+        game.Common();
         var (root, text) = game.Views.Common!.BannerFor(kind, 300);
         Assert.Equal(banner, root!.Name);
         Assert.Equal(count, text);
@@ -135,8 +136,8 @@ public class WidgetTests
     [Fact]
     public void The_pin_toast_shows_for_knocked_pins_only()
     {
-        var game = new GameFixture().BootToLobby();
-        var common = game.Views.Common!;
+        using var game = new ScreenFixture();
+        var common = game.Common();
         common.ShowKnockDownPIns(0);
         game.Host.Step(2);
         Assert.False(common.FallDownPinCount.Root!.ActiveSelf);

@@ -1,0 +1,2 @@
+// When the last test has run, the headless hosts' data folders go (see tests/Shared/DataFolderCleanUp.cs).
+[assembly: Xunit.TestFramework("StrikeHaven.Tests.DataFolderCleanUp", "StrikeHaven.Engine.Raylib.Tests")]
