@@ -10,13 +10,10 @@ namespace StrikeHaven.Game.Play.StageMode;
 /// </summary>
 public class SingleStageController : BaseGameController
 {
-    public const string PathPin = "Pin/Item_Pin_01";
     /// <summary>The fixed toast of a stage that has no content.</summary>
     public const string NoContentText = "미구현.....";
     public const float BonusStep = 1.5f;
     public const string DefaultMap = "Map01";
-
-    static readonly string[] s_GameMusic = { "bgm_ingame1", "bgm_ingame2", "bgm_ingame3", "bgm_ingame4" };
 
     StageTable? m_StageTable;
     IStagePlayScreen m_UIPlay = new StagePlayScreenStub();
@@ -27,7 +24,6 @@ public class SingleStageController : BaseGameController
     float m_UserInputElapsed;
     float m_OldX;
     float m_MoveTotal;
-    bool m_Pause;
     int m_Generation;
     Transform? m_StageHolder;
 
@@ -129,9 +125,8 @@ public class SingleStageController : BaseGameController
             LeaveForLobby();
             yield break;
         }
-        if (Record?.inventory.GetSlot(ItemType.Lane)?.ItemTable is { } lane)
-            ChangeLane(lane.ResourceName);
-        SoundManager.Instance.PlayBGMRandom(s_GameMusic, true);
+        ChangeLaneTo(Record);
+        PlayGameMusic();
 
         int frames = m_Stage.FrameCount;
         m_Stage.ShowObstacle(1);
@@ -173,34 +168,11 @@ public class SingleStageController : BaseGameController
             CreatePins();
     }
 
-    PinController? SpawnPin(Vector3 position, int number)
-    {
-        var go = ResourceManager.Instance.LoadAndInstantiate(PathPin);
-        var pin = go.GetComponent<PinController>();
-        if (pin == null)
-        {
-            Destroy(go);
-            return null;
-        }
-        pin.Place(position);
-        pin.PinNumber = number;
-        return pin;
-    }
-
     /// <summary>The standard ten-pin rack.</summary>
     public void CreatePins()
     {
-        DestroyPins();
-        var positions = Get10PinPositions();
-        for (int i = 0; i < positions.Count; i++)
-        {
-            var pin = SpawnPin(positions[i], i + 1);
-            if (pin == null)
-                continue;
-            pin.Init();
-            m_Pins.Add(pin);
-        }
-        m_UIPlay.SetRemainPins(PinNumbers());
+        PlaceRack(Get10PinPositions());
+        m_UIPlay.SetRemainPins(StandingPinNumbers());
     }
 
     /// <summary>A frame's own rack, one pin per marker; nothing at all without markers.</summary>
@@ -212,7 +184,7 @@ public class SingleStageController : BaseGameController
         for (int i = 0; i < markers.Count; i++)
         {
             var marker = markers[i];
-            var pin = SpawnPin(marker.Position, i + 1);
+            var pin = SpawnPinAt(marker.Position, i + 1);
             if (pin == null)
                 continue;
             if (marker.followTarget == null)
@@ -221,10 +193,8 @@ public class SingleStageController : BaseGameController
                 pin.InitFollowTarget(marker);
             m_Pins.Add(pin);
         }
-        m_UIPlay.SetRemainPins(PinNumbers());
+        m_UIPlay.SetRemainPins(StandingPinNumbers());
     }
-
-    List<int> PinNumbers() => m_Pins.Select(p => p.PinNumber).ToList();
 
     // ---- frames ----
 
@@ -269,13 +239,7 @@ public class SingleStageController : BaseGameController
     void PlaceBallForThrow()
     {
         m_CameraController?.Init(null);
-        if (m_BallController != null)
-        {
-            m_BallController.Init();
-            m_BallController.GameObject.SetActive(true);
-            m_CameraController?.Init(m_BallController.Transform);
-        }
-        InitBall();
+        ShowBallForThrow();
     }
 
     void UserInput_Enter()
@@ -354,36 +318,18 @@ public class SingleStageController : BaseGameController
         StartCoroutine(m_IsBonusChance ? CoCalcBonusChance() : CoCalcScore());
     }
 
-    /// <summary>Hides the ball, drops the knocked-down pins, resets the rest; the count knocked down.</summary>
-    int CollectRoll()
+    /// <summary>The board shown, the roll collected, the pins left on the diagram; the count knocked down.</summary>
+    int CountRoll()
     {
         m_UIPlay.SetScoreBoardVisible(true);
-        if (m_BallController != null)
-        {
-            m_BallController.Despawn();
-            m_BallController.Init();
-            m_BallController.GameObject.SetActive(false);
-        }
-        var down = new List<PinController>();
-        foreach (var pin in m_Pins)
-        {
-            if (pin.IsKnockDown())
-                down.Add(pin);
-            else
-                pin.Init();
-        }
-        foreach (var pin in down)
-        {
-            Destroy(pin.GameObject);
-            m_Pins.Remove(pin);
-        }
-        m_UIPlay.SetRemainPins(PinNumbers());
-        return down.Count;
+        int count = CollectRoll();
+        m_UIPlay.SetRemainPins(StandingPinNumbers());
+        return count;
     }
 
     IEnumerator CoCalcScore()
     {
-        int count = CollectRoll();
+        int count = CountRoll();
         m_MeScore.AddScore(m_CurFrame, count);
         if (m_MeScore.GetKnockDown(m_CurFrame) == BowlingScore.KnockDown.None)
             m_Notices.ShowKnockDownPIns(count);
@@ -393,7 +339,7 @@ public class SingleStageController : BaseGameController
 
     IEnumerator CoCalcBonusChance()
     {
-        int count = CollectRoll();
+        int count = CountRoll();
         m_MeScore.SetStageBonusScore(count);
         if (m_MeScore.GetKnockDown(m_CurFrame) == BowlingScore.KnockDown.None)
             m_Notices.ShowKnockDownPIns(count);
@@ -550,38 +496,14 @@ public class SingleStageController : BaseGameController
 
     // ---- leaving ----
 
-    void LeaveForLobby()
-    {
-        var vm = UIViewManager.Instance;
-        GameManager.Instance.GameDestroy();
-        vm.RemoveAll();
-        vm.PushView<UILobby>();
-        if (AppManager.HasInstance)
-            AppManager.Instance.GotoLobby();
-    }
+    protected override UIView? PlayView => m_UIPlay.View;
 
     public override void DestroyGame()
     {
         m_Generation++;
-        CancelLaneSceneLoad();
-        StopAllCoroutines();
-        CancelInvoke();
-        DestroyPins();
-        if (m_BallController != null && !m_BallController.IsDestroyed)
-            Destroy(m_BallController.GameObject);
-        m_BallController = null;
-        if (m_Fsm != null)
-        {
-            m_Fsm.Stop();
-            m_Fsm = null;
-        }
-        foreach (var runner in GetComponents<StateMachineRunner>())
-            Destroy(runner);
         if (m_UIPlay.View != null)
-        {
             m_UIPlay.OnBonusChance = null;
-            UIViewManager.Instance.RemoveView(m_UIPlay.View);
-        }
+        TearDownGame();
         if (!isEdit)
             StageLoader.DestroyStage();
         m_Stage = null;
@@ -591,19 +513,10 @@ public class SingleStageController : BaseGameController
 
     // ---- back key and pause ----
 
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(KeyCode.Escape) || m_Fsm == null)
-            return;
-        var vm = UIViewManager.Instance;
-        var front = vm.GetFrontView();
-        if (front == m_UIPlay.View)
-            vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(53), OnQuitOk, () => { });
-        else
-            vm.BackView();
-    }
+    /// <summary>The resume notice comes back at every resume of a stage game.</summary>
+    protected override bool KeepsPauseMark => true;
 
-    void OnQuitOk()
+    protected override void OnQuitOk()
     {
         var vm = UIViewManager.Instance;
         vm.RemoveAll();
@@ -620,17 +533,5 @@ public class SingleStageController : BaseGameController
                 vm.PushView(list);
         }
         AppManager.Instance.GotoLobby();
-    }
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            m_Pause = true;
-            return;
-        }
-        if (!m_Pause || m_Fsm == null || m_Fsm.State == State.GameFinish)
-            return;
-        ShowPauseNotice();
     }
 }

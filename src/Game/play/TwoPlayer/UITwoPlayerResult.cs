@@ -152,7 +152,7 @@ public class UITwoPlayerResult : UIView
 
     // ---- buttons ----
 
-    public void OnGotoLobby() => UITwoPlayerPlay.OnQuitOk();
+    public void OnGotoLobby() => BaseGameController.GotoLobby();
 
     public void OnRetryOrNextStageClick()
     {
@@ -172,6 +172,6 @@ public class UITwoPlayerResult : UIView
             vm.BackView();
             return;
         }
-        vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(76), UITwoPlayerPlay.OnQuitOk, () => { });
+        vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(76), BaseGameController.GotoLobby, () => { });
     }
 }
