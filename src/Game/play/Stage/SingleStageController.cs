@@ -16,8 +16,8 @@ public class SingleStageController : BaseGameController
     public const string DefaultMap = "Map01";
 
     StageTable? m_StageTable;
-    IStagePlayScreen m_UIPlay = new StagePlayScreenStub();
-    IPlayNotices m_Notices = new PlayNoticeLog();
+    IStagePlayScreen? m_UIPlay;
+    IPlayNotices? m_Notices;
     IStageDefinition? m_Stage;
     int m_CurFrame = 1;
     bool m_IsBonusChance;
@@ -37,18 +37,22 @@ public class SingleStageController : BaseGameController
     public IStageDefinition? EditStage { get; set; }
 
     public StageTable? StageTable => m_StageTable;
-    public IStagePlayScreen PlayScreen => m_UIPlay;
-    public IPlayNotices Notices => m_Notices;
+    public IStagePlayScreen? PlayScreen => m_UIPlay;
+    public IPlayNotices? Notices => m_Notices;
     public IStageDefinition? Stage => m_Stage;
     public int CurFrame => m_CurFrame;
     public bool IsBonusChance => m_IsBonusChance;
 
-    /// <summary>Set when the game ended without a result screen to show it (tests read it).</summary>
-    public BowlingScore? LastResult { get; private set; }
-
     static TutorialManager Tutorial => TutorialManager.Instance;
 
-    public override void InitGame() { }
+    /// <summary>The main scene must have built the stage's play and result screens; a stage cannot be played without them.</summary>
+    public override void InitGame()
+    {
+        if (FindPlayScreen() == null)
+            Global.LogError("no stage play screen is registered");
+        if (FindResultScreen() == null)
+            Global.LogError("no stage result screen is registered");
+    }
 
     Transform StageHolder
     {
@@ -74,7 +78,6 @@ public class SingleStageController : BaseGameController
         m_Fsm = StateMachine<State>.Initialize(this);
         m_StageTable = TableManager.Instance.GetStage(id);
         m_CurFrame = 1;
-        LastResult = null;
         if (m_StageTable == null)
         {
             Global.LogError("no stage " + id);
@@ -101,9 +104,16 @@ public class SingleStageController : BaseGameController
             user.stagePlay.lastPlayStage = row.id;
 
         m_UIPlay = FindPlayScreen();
-        m_Notices = UIViewManager.Instance.Common?.GetComponent<IPlayNotices>() ?? new PlayNoticeLog();
-        if (m_UIPlay.View != null)
-            UIViewManager.Instance.PushView(m_UIPlay.View);
+        m_Notices = UIViewManager.Instance.Common?.GetComponent<IPlayNotices>();
+        if (m_UIPlay == null || FindResultScreen() == null)
+        {
+            // The boot already logged it; say so on the screen too rather than play a stage nobody sees.
+            Global.LogError("stage " + row.id + " cannot start: its play or result screen is missing");
+            UIViewManager.Instance.Common?.ShowTextNotice(NoContentText);
+            LeaveForLobby();
+            yield break;
+        }
+        UIViewManager.Instance.PushView(m_UIPlay.View);
         m_UIPlay.SetMainRootVisible(false);
         m_UIPlay.SetVisible(false);
         m_UIPlay.SetScoreBoardVisible(false);
@@ -142,12 +152,20 @@ public class SingleStageController : BaseGameController
         yield return null;
     }
 
-    IStagePlayScreen FindPlayScreen()
+    static IStagePlayScreen? FindPlayScreen()
     {
         foreach (var v in UIViewManager.Instance.m_RegisteredViews)
             if (v is IStagePlayScreen screen)
                 return screen;
-        return new StagePlayScreenStub();
+        return null;
+    }
+
+    static IStageResultScreen? FindResultScreen()
+    {
+        foreach (var v in UIViewManager.Instance.m_RegisteredViews)
+            if (v is IStageResultScreen screen)
+                return screen;
+        return null;
     }
 
     bool CreateBall()
@@ -172,7 +190,7 @@ public class SingleStageController : BaseGameController
     public void CreatePins()
     {
         PlaceRack(Get10PinPositions());
-        m_UIPlay.SetRemainPins(StandingPinNumbers());
+        m_UIPlay!.SetRemainPins(StandingPinNumbers());
     }
 
     /// <summary>A frame's own rack, one pin per marker; nothing at all without markers.</summary>
@@ -193,7 +211,7 @@ public class SingleStageController : BaseGameController
                 pin.InitFollowTarget(marker);
             m_Pins.Add(pin);
         }
-        m_UIPlay.SetRemainPins(StandingPinNumbers());
+        m_UIPlay!.SetRemainPins(StandingPinNumbers());
     }
 
     // ---- frames ----
@@ -203,16 +221,16 @@ public class SingleStageController : BaseGameController
         var stage = m_Stage!;
         stage.Root.SetActive(true);
         stage.ShowObstacle(m_CurFrame);
-        m_UIPlay.InitPinDiagram(stage.IsPins(m_CurFrame));
+        m_UIPlay!.InitPinDiagram(stage.IsPins(m_CurFrame));
         var row = m_StageTable!;
         if (m_CurFrame == 1)
         {
             m_CameraController?.Preview();
             yield return new WaitForSeconds(3f);
-            m_UIPlay.SetVisible(true);
-            m_UIPlay.ShowGoalNotice(row.id, stage.goalTotalScore, stage.goalTotalScore2, stage.goalTotalScore3);
+            m_UIPlay!.SetVisible(true);
+            m_UIPlay!.ShowGoalNotice(row.id, stage.goalTotalScore, stage.goalTotalScore2, stage.goalTotalScore3);
             yield return new WaitForSeconds(1f);
-            m_UIPlay.SetMainRootVisible(true);
+            m_UIPlay!.SetMainRootVisible(true);
             yield return new WaitForSeconds(0.5f);
         }
         else
@@ -222,8 +240,8 @@ public class SingleStageController : BaseGameController
             m_CameraController?.Preview();
             yield return new WaitForSeconds(3f);
         }
-        m_Notices.ShowFrameNotice(m_CurFrame.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        m_UIPlay.SetFrame(m_CurFrame);
+        m_Notices?.ShowFrameNotice(m_CurFrame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        m_UIPlay!.SetFrame(m_CurFrame);
         if (Tutorial.GetState() != TutorialManager.State.TutorialStart)
         {
             m_Fsm!.ChangeState(State.UserInput);
@@ -254,7 +272,7 @@ public class SingleStageController : BaseGameController
             m_Fsm!.ChangeState(State.Rolling);
         m_UserInputElapsed += Time.DeltaTime;
         if (m_UserInputElapsed >= 2f)
-            m_UIPlay.SetScoreBoardVisible(false);
+            m_UIPlay!.SetScoreBoardVisible(false);
     }
 
     void UserInputMoveX_Enter() => PlaceBallForThrow();
@@ -280,7 +298,7 @@ public class SingleStageController : BaseGameController
             m_CameraController?.Shot(m_BallController.Transform);
         InitSpin();
         Tutorial.ChangeState(TutorialManager.State.PlaySpinBall);
-        m_UIPlay.SetScoreBoardVisible(false);
+        m_UIPlay!.SetScoreBoardVisible(false);
     }
 
     void Rolling_Update()
@@ -321,9 +339,9 @@ public class SingleStageController : BaseGameController
     /// <summary>The board shown, the roll collected, the pins left on the diagram; the count knocked down.</summary>
     int CountRoll()
     {
-        m_UIPlay.SetScoreBoardVisible(true);
+        m_UIPlay!.SetScoreBoardVisible(true);
         int count = CollectRoll();
-        m_UIPlay.SetRemainPins(StandingPinNumbers());
+        m_UIPlay!.SetRemainPins(StandingPinNumbers());
         return count;
     }
 
@@ -332,7 +350,7 @@ public class SingleStageController : BaseGameController
         int count = CountRoll();
         m_MeScore.AddScore(m_CurFrame, count);
         if (m_MeScore.GetKnockDown(m_CurFrame) == BowlingScore.KnockDown.None)
-            m_Notices.ShowKnockDownPIns(count);
+            m_Notices?.ShowKnockDownPIns(count);
         m_Fsm!.ChangeState(State.RollFinish);
         yield break;
     }
@@ -342,9 +360,9 @@ public class SingleStageController : BaseGameController
         int count = CountRoll();
         m_MeScore.SetStageBonusScore(count);
         if (m_MeScore.GetKnockDown(m_CurFrame) == BowlingScore.KnockDown.None)
-            m_Notices.ShowKnockDownPIns(count);
-        m_UIPlay.SetScore(m_MeScore);
-        m_UIPlay.SetGoal(m_MeScore.GetStageTotalScore(), (m_Stage?.FrameCount ?? 10) * 30);
+            m_Notices?.ShowKnockDownPIns(count);
+        m_UIPlay!.SetScore(m_MeScore);
+        m_UIPlay!.SetGoal(m_MeScore.GetStageTotalScore(), (m_Stage?.FrameCount ?? 10) * 30);
         yield return new WaitForSeconds(1f);
         m_Fsm!.ChangeState(State.GameFinish);
         yield return null;
@@ -352,10 +370,10 @@ public class SingleStageController : BaseGameController
 
     IEnumerator RollFinish_Enter()
     {
-        m_UIPlay.SetScore(m_MeScore);
-        m_UIPlay.SetGoal(m_MeScore.TotalScore, m_Stage!.FrameCount * 30);
+        m_UIPlay!.SetScore(m_MeScore);
+        m_UIPlay!.SetGoal(m_MeScore.TotalScore, m_Stage!.FrameCount * 30);
         var kind = m_MeScore.GetKnockDown(m_CurFrame);
-        m_Notices.ShowKnockDown(kind, m_MeScore.GetFrameLastScore(m_CurFrame), m_MeScore.TotalScore);
+        m_Notices?.ShowKnockDown(kind, m_MeScore.GetFrameLastScore(m_CurFrame), m_MeScore.TotalScore);
         if (Record is { } user)
         {
             if (kind == BowlingScore.KnockDown.Spare)
@@ -409,19 +427,19 @@ public class SingleStageController : BaseGameController
             ShowResult();
             yield break;
         }
-        m_UIPlay.OnBonusChance = OnBonusChance;
-        m_UIPlay.ShowBonusChance();
-        m_UIPlay.SetBonusTimer("5");
+        m_UIPlay!.OnBonusChance = OnBonusChance;
+        m_UIPlay!.ShowBonusChance();
+        m_UIPlay!.SetBonusTimer("5");
         for (int n = 4; n >= 1; n--)
         {
             yield return new WaitForSeconds(BonusStep);
-            m_UIPlay.SetBonusTimer(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            m_UIPlay!.SetBonusTimer(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (n == 3)
-                m_UIPlay.ShowBonusCancel();
+                m_UIPlay!.ShowBonusCancel();
         }
         yield return new WaitForSeconds(BonusStep);
-        m_UIPlay.SetBonusTimer("0");
-        m_UIPlay.OnBonusChance = null;
+        m_UIPlay!.SetBonusTimer("0");
+        m_UIPlay!.OnBonusChance = null;
         ShowResult();
     }
 
@@ -430,23 +448,15 @@ public class SingleStageController : BaseGameController
         var score = m_MeScore;
         var row = m_StageTable;
         GameManager.Instance.GameEnd();
-        var vm = UIViewManager.Instance;
-        foreach (var v in vm.m_RegisteredViews)
+        if (FindResultScreen() is { } result && row != null)
         {
-            if (v is IStageResultScreen result && row != null)
-            {
-                vm.PushView(v);
-                result.SetResult(score, row);
-                return;
-            }
+            UIViewManager.Instance.PushView((UIView)result);
+            result.SetResult(score, row);
+            return;
         }
-        // No result screen to show it: say the total and go back to the lobby rather than leave a frozen lane.
-        LastResult = score;
-        vm.Common?.ShowTextNotice(score.GetStageTotalScore().ToString(System.Globalization.CultureInfo.InvariantCulture));
-        vm.RemoveAll();
-        vm.PushView<UILobby>();
-        if (AppManager.HasInstance)
-            AppManager.Instance.GotoLobby();
+        // A game only starts with its result screen there; should it be gone, the lobby rather than a frozen lane.
+        Global.LogError("no stage result screen to show the result");
+        GotoLobby();
     }
 
     /// <summary>The answer to the bonus-roll offer: true for OK, false for cancel.</summary>
@@ -455,7 +465,7 @@ public class SingleStageController : BaseGameController
         if (m_Fsm == null || m_Fsm.IsStopped || m_Fsm.State != State.GameFinish)
             return;
         m_Fsm.ChangeState(State.StageContinue, StateTransition.Overwrite);
-        m_UIPlay.OnBonusChance = null;
+        m_UIPlay!.OnBonusChance = null;
         if (!ok)
         {
             ShowResult();
@@ -486,9 +496,9 @@ public class SingleStageController : BaseGameController
             return;
         }
         m_IsBonusChance = true;
-        m_Notices.ShowBonusChanceNotice();
-        m_UIPlay.CreateBonusChance();
-        m_UIPlay.SetBonusFrame();
+        m_Notices?.ShowBonusChanceNotice();
+        m_UIPlay!.CreateBonusChance();
+        m_UIPlay!.SetBonusFrame();
         BuildRack();
         m_Stage?.RestartHitObstacles(m_CurFrame);
         m_Fsm.ChangeState(State.UserInput, StateTransition.Overwrite);
@@ -496,12 +506,12 @@ public class SingleStageController : BaseGameController
 
     // ---- leaving ----
 
-    protected override UIView? PlayView => m_UIPlay.View;
+    protected override UIView? PlayView => m_UIPlay?.View;
 
     public override void DestroyGame()
     {
         m_Generation++;
-        if (m_UIPlay.View != null)
+        if (m_UIPlay != null)
             m_UIPlay.OnBonusChance = null;
         TearDownGame();
         if (!isEdit)

@@ -18,7 +18,7 @@ public class UISingleStagePlay : UIView, IStagePlayScreen
     public GameObject? mainRoot, bonusChanceRoot, bonusTimerRoot, bonusOkButton, bonusCancelButton;
     public Action<bool>? OnBonusChance { get; set; }
 
-    public UIView? View => this;
+    public UIView View => this;
 
     public override void BuildLayout()
     {
