@@ -358,6 +358,7 @@ public class SingleTwoPlayerController : BaseGameController
         }
         else
         {
+            Global.LogError("no two-player result screen is registered");
             vm.Common?.ShowTextNotice(UITwoPlayerResult.Outcome(p1.TotalScore, p2.TotalScore));
             GotoLobby();
         }
