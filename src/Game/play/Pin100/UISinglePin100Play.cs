@@ -30,28 +30,13 @@ public class UISinglePin100Play : UIView
         goal = goalRt.GameObject.AddComponent<UISinglePin100PlayGoal>();
         goal.BuildLayout(1032, true);
 
-        var board = UIKit.Node(rt.Transform, "UISinglePlayScore").Strip(1, 170, -290);
-        board.OffsetMin = new Vector2(24, board.OffsetMin.Y);
-        board.OffsetMax = new Vector2(-24, board.OffsetMax.Y);
+        var board = PlayScreenParts.BoardSlot(rt.Transform, "UISinglePlayScore", 170, -290);
         score = board.GameObject.AddComponent<UISinglePlayScore>();
         score.BuildLayout();
 
         // The player's strip: picture, flag, name, level and experience.
-        var user = UIKit.Panel(rt.Transform, "User", new Color(0.06f, 0.08f, 0.2f, 0.8f), true, "pill").At(0, 1, 330, -550, 600, 120);
-        var avatar = UIKit.Avatar(user.Transform, "UserImage", 100);
-        avatar.Transform.Parent!.GameObject.Rt().At(0, 0.5f, 60, 0, 100, 100);
-        userImage = avatar;
-        flag = UIKit.Flag(user.Transform, "Flag", 40);
-        flag.Rt().At(0, 0.5f, 150, 24, 56, 40);
-        userName = UIKit.Bold(user.Transform, "UserName", "", 40, UIKit.White, TextAlign.MiddleLeft);
-        userName.Rt().At(0, 0.5f, 370, 24, 360, 56);
-        var lvBadge = UIKit.Rect(user.Transform, "LevelBadge", UIKit.Green, "pill");
-        lvBadge.Rt().At(0, 0.5f, 170, -28, 100, 44);
-        lvBadge.RaycastTarget = false;
-        level = UIKit.Bold(lvBadge.Transform, "Level", "1", 30);
-        level.Rt().Fill();
-        expGauage = UIKit.Gauge(user.Transform, "ExpGauge", UIKit.Green, 330, 30);
-        expGauage.Transform.Parent!.GameObject.Rt().At(0, 0.5f, 400, -28, 330, 30);
+        var strip = PlayScreenParts.BuildPlayerStrip(rt.Transform, 330, -550);
+        (userImage, flag, userName, level, expGauage) = (strip.UserImage, strip.Flag, strip.UserName, strip.Level, strip.ExpGauge);
 
         var quit = UIKit.Button(rt.Transform, "QuitButton", UIKit.Red, "X", 60, OnCancelClick, "circle");
         quit.Rt().At(0, 1, 710, -550, 110, 116);
@@ -80,20 +65,7 @@ public class UISinglePin100Play : UIView
 
     public override void HideView() => GameObject.SetActive(false);
 
-    public void SetUser(User user)
-    {
-        var info = user.info;
-        if (userName != null)
-            userName.Text = info.UserName;
-        if (level != null)
-            level.Text = info.Level.ToString(CultureInfo.InvariantCulture);
-        if (expGauage != null && TableManager.HasInstance && TableManager.Instance.GetLevel(info.Level) is { NeedExp: not 0 } row)
-            expGauage.FillAmount = Math.Clamp((float)info.Exp / row.NeedExp, 0f, 1f);
-        if (userImage != null)
-            UIKit.SetAvatar(userImage, info.Image, info.UserName);
-        if (flag != null)
-            UIKit.SetFlag(flag, info.Country);
-    }
+    public void SetUser(User user) => PlayScreenParts.ShowPlayer(user, userName, level, userImage, flag, expGauage);
 
     // ---- what the controller drives ----
 

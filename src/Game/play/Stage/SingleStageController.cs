@@ -526,22 +526,28 @@ public class SingleStageController : BaseGameController
     /// <summary>The resume notice comes back at every resume of a stage game.</summary>
     protected override bool KeepsPauseMark => true;
 
-    protected override void OnQuitOk()
+    protected override void OnQuitOk() => QuitToLobby();
+
+    /// <summary>
+    /// Leaving a stage by a quit box (the play screen's, the back key's, the result's): everything off
+    /// the stack; a first player's tutorial game ends the tutorial's play part and shows the lobby
+    /// alone, any other game the lobby with the stage list in front.
+    /// </summary>
+    public static void QuitToLobby()
     {
         var vm = UIViewManager.Instance;
         vm.RemoveAll();
-        if (Tutorial.IsPlay())
+        if (TutorialManager.HasInstance && TutorialManager.Instance.IsPlay())
         {
-            Tutorial.ChangeState(TutorialManager.State.PlayEnd);
+            TutorialManager.Instance.ChangeState(TutorialManager.State.PlayEnd);
             vm.PushView<UILobby>();
         }
         else
         {
             vm.PushView<UILobby>();
-            var list = vm.m_RegisteredViews.Find(v => v.GetType().Name == "UIStageList");
-            if (list != null)
-                vm.PushView(list);
+            vm.PushView<UIStageList>();
         }
-        AppManager.Instance.GotoLobby();
+        if (AppManager.HasInstance)
+            AppManager.Instance.GotoLobby();
     }
 }
