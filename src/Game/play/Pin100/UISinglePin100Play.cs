@@ -7,10 +7,9 @@ namespace StrikeHaven.Game.Play.Pin100;
 /// The heads-up display of a 100-pin game: the title and goal gauge on top, the two-frame score
 /// board, the player's strip with the quit button, and the 100-pin diagram with the count standing.
 /// </summary>
-public class UISinglePin100Play : UIView
+public class UISinglePin100Play : UIPlayScreen
 {
-    public Label? userName, level, pinCount;
-    public Image? userImage, flag, expGauage;
+    public Label? pinCount;
     public UIPin? pin;
     public UISinglePlayScore? score;
     public UISinglePin100PlayGoal? goal;
@@ -35,8 +34,7 @@ public class UISinglePin100Play : UIView
         score.BuildLayout();
 
         // The player's strip: picture, flag, name, level and experience.
-        var strip = PlayScreenParts.BuildPlayerStrip(rt.Transform, 330, -550);
-        (userImage, flag, userName, level, expGauage) = (strip.UserImage, strip.Flag, strip.UserName, strip.Level, strip.ExpGauge);
+        BuildPlayerStrip(rt.Transform, 330, -550);
 
         var quit = UIKit.Button(rt.Transform, "QuitButton", UIKit.Red, "X", 60, OnCancelClick, "circle");
         quit.Rt().At(0, 1, 710, -550, 110, 116);
@@ -51,21 +49,7 @@ public class UISinglePin100Play : UIView
         GameObject.SetActive(false);
     }
 
-    public override void InitView() { }
-
     public void SetGameType(GameType type) { }
-
-    public override void ShowView()
-    {
-        UIViewManager.Instance.Top?.SetActive(UITop.Show.AllHide);
-        GameObject.SetActive(true);
-        if (AppManager.HasInstance)
-            SetUser(AppManager.Instance.User);
-    }
-
-    public override void HideView() => GameObject.SetActive(false);
-
-    public void SetUser(User user) => PlayScreenParts.ShowPlayer(user, userName, level, userImage, flag, expGauage);
 
     // ---- what the controller drives ----
 

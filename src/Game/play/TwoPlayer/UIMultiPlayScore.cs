@@ -67,9 +67,7 @@ public class UIMultiPlayScore : Component
         {
             m_Count.Reset();
             if (m_RootFrames != null)
-                // At once: the row's layout must not lay out the old cells beside the new ones for a frame.
-                for (int i = m_RootFrames.ChildCount - 1; i >= 0; i--)
-                    GameObject.DestroyImmediate(m_RootFrames.GetChild(i).GameObject);
+                ScoreBoardParts.ClearRow(m_RootFrames);
             m_Frames.Clear();
             for (int i = 0; i < frameCount; i++)
             {

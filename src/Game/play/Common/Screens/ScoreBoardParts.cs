@@ -80,6 +80,13 @@ public static class ScoreBoardParts
         return label;
     }
 
+    /// <summary>Destroys every cell of a row at once: the row's layout must not lay out the old cells beside the new ones for a frame.</summary>
+    public static void ClearRow(Transform row)
+    {
+        for (int i = row.ChildCount - 1; i >= 0; i--)
+            GameObject.DestroyImmediate(row.GetChild(i).GameObject);
+    }
+
     /// <summary>The roll-mark texts "DetailScore1".."N" of a cell, in order.</summary>
     public static List<Label> Marks(GameObject cell, int rolls)
     {

@@ -65,8 +65,7 @@ public abstract class UIOneRowScore : Component
     public virtual void Init(int frameCount)
     {
         if (m_RootFrames != null)
-            for (int i = m_RootFrames.Transform.ChildCount - 1; i >= 0; i--)
-                GameObject.DestroyImmediate(m_RootFrames.Transform.GetChild(i).GameObject);
+            ScoreBoardParts.ClearRow(m_RootFrames.Transform);
         m_Frames.Clear();
         m_OldScore = 0;
         m_Count.Reset();

@@ -7,10 +7,9 @@ namespace StrikeHaven.Game.Play.StageMode.Screens;
 /// player's strip, the pin diagram, the stage-start banner, the bonus-roll offer and a quit button.
 /// It only shows what the stage controller tells it.
 /// </summary>
-public class UISingleStagePlay : UIView, IStagePlayScreen
+public class UISingleStagePlay : UIPlayScreen, IStagePlayScreen
 {
-    public Label? userName, level, bonusTimerValue;
-    public Image? userImage, flag, expGauage;
+    public Label? bonusTimerValue;
     public UIPin? pin;
     public UISingleStageScore? score;
     public UIPlayStageGoal? goal;
@@ -40,8 +39,7 @@ public class UISingleStagePlay : UIView, IStagePlayScreen
         score.BuildLayout();
 
         // The player's strip: picture, flag, name, level and experience.
-        var strip = PlayScreenParts.BuildPlayerStrip(main.Transform, 330, -520);
-        (userImage, flag, userName, level, expGauage) = (strip.UserImage, strip.Flag, strip.UserName, strip.Level, strip.ExpGauge);
+        BuildPlayerStrip(main.Transform, 330, -520);
 
         var quit = UIKit.Button(main.Transform, "QuitButton", UIKit.Red, "X", 60, OnCancelClick, "circle");
         quit.Rt().At(1, 1, -330, -520, 110, 116);
@@ -88,19 +86,6 @@ public class UISingleStagePlay : UIView, IStagePlayScreen
         root.GameObject.SetActive(false);
     }
 
-    public override void InitView() { }
-
-    public override void ShowView()
-    {
-        UIViewManager.Instance.Top?.SetActive(UITop.Show.AllHide);
-        GameObject.SetActive(true);
-        if (AppManager.HasInstance)
-            SetUser(AppManager.Instance.User);
-    }
-
-    public override void HideView() => GameObject.SetActive(false);
-
-    public void SetUser(User user) => PlayScreenParts.ShowPlayer(user, userName, level, userImage, flag, expGauage);
 
     public void SetLevel(long lv)
     {
