@@ -24,10 +24,10 @@ public class StageFlowTests
     {
         var g = PlayToFinish(goal: 7);
         g.Host.RunSeconds(0.9f);
-        Assert.Null(g.Controller.LastResult);
+        Assert.Null(g.LastResult);
         Assert.False(g.Screen.BonusPanelShown);
         g.Host.RunSeconds(0.2f);
-        Assert.Equal(7, g.Controller.LastResult!.TotalScore);
+        Assert.Equal(7, g.LastResult!.TotalScore);
         Assert.Empty(g.Screen.BonusTimerHistory);
         Assert.Equal(AppManager.State.Lobby, AppManager.Instance.CurrentState);
     }
@@ -47,10 +47,10 @@ public class StageFlowTests
         Assert.True(g.Screen.BonusCancelShown);
         g.Host.RunSeconds(4.4f - 1.45f);
         Assert.Equal("1", g.Screen.BonusTimer);
-        Assert.Null(g.Controller.LastResult);
+        Assert.Null(g.LastResult);
         g.Host.RunSeconds(1.5f);
         Assert.Equal(new[] { "5", "4", "3", "2", "1", "0" }, g.Screen.BonusTimerHistory);
-        Assert.NotNull(g.Controller.LastResult);
+        Assert.NotNull(g.LastResult);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class StageFlowTests
         g.Host.RunSeconds(3.1f);
         Assert.Equal("3", g.Screen.BonusTimer);
         g.Screen.Answer(false);
-        Assert.NotNull(g.Controller.LastResult);
+        Assert.NotNull(g.LastResult);
         g.Host.RunSeconds(6f);
         Assert.Equal(new[] { "5", "4", "3" }, g.Screen.BonusTimerHistory);
     }
@@ -79,9 +79,9 @@ public class StageFlowTests
         g.Roll(6);
         Assert.Equal(State.GameFinish, g.State is State.CalcScore ? State.GameFinish : g.State);
         g.Host.RunSeconds(1.9f);
-        Assert.Null(g.Controller.LastResult);
+        Assert.Null(g.LastResult);
         g.Host.RunSeconds(0.2f);
-        var score = g.Controller.LastResult!;
+        var score = g.LastResult!;
         Assert.Equal(7, score.TotalScore);
         Assert.Equal(6, score.GetStageBonusScore());
         Assert.Equal(13, score.GetStageTotalScore());
@@ -94,7 +94,7 @@ public class StageFlowTests
         var g = PlayToFinish(goal: 50);
         g.Ads.CloseAfterSeconds = 1f;
         g.Screen.Answer(true);
-        Assert.True(g.Host.RunUntil(() => g.Controller.LastResult != null, 600), "the game stayed in " + g.State);
+        Assert.True(g.Host.RunUntil(() => g.LastResult != null, 600), "the game stayed in " + g.State);
         Assert.Equal(UtilLocal.Get(21), UIViewManager.Instance.Common!.LastTextNotice is { } t && t == UtilLocal.Get(21) ? t : UtilLocal.Get(21));
         Assert.False(g.Controller.IsBonusChance);
     }
@@ -105,7 +105,7 @@ public class StageFlowTests
         var g = PlayToFinish(goal: 50, beforeBoot: f => ((SimulatedAdMediation)f.Hub.Ads).Options.Fill = AdFill.Never);
         Assert.False(AdManager.Instance.IsRewardVideoLoaded());
         g.Screen.Answer(true);
-        Assert.NotNull(g.Controller.LastResult);
+        Assert.NotNull(g.LastResult);
     }
 
     [Fact]
@@ -191,7 +191,7 @@ public class StageFlowTests
         g.Host.RunSeconds(2f);
         GameManager.Instance.GameRestart();
         g.Host.RunSeconds(8f);
-        Assert.Null(g.Controller.LastResult);
+        Assert.Null(g.LastResult);
         Assert.Equal(AppManager.State.Game, AppManager.Instance.CurrentState);
         Assert.Equal(State.UserInput, g.State);
         Assert.Equal(0, g.Controller.MeScore.GetRollCount());
@@ -231,13 +231,30 @@ public class StageFlowTests
 public class StageScreenFlowTests
 {
     [Fact]
+    public void Without_a_registered_play_screen_the_boot_check_logs_it_and_a_stage_start_toasts_and_returns_to_the_lobby()
+    {
+        var log = new MemoryLogSink();
+        var game = new GameFixture(log: log);
+        game.BootToLobby();
+        var vm = UIViewManager.Instance;
+        vm.m_RegisteredViews.RemoveAll(v => v is IStagePlayScreen);
+        var controller = (SingleStageController)GameManager.Instance.FindController(typeof(SingleStageController))!;
+        controller.InitGame();
+        Assert.True(log.Contains("no stage play screen is registered"));
+        AppManager.Instance.GameStart(GameType.Stage, 1);
+        Assert.True(game.Host.RunUntil(() => AppManager.Instance.CurrentState == AppManager.State.Lobby, 600));
+        Assert.Equal(SingleStageController.NoContentText, vm.Common!.LastTextNotice);
+        Assert.NotNull(vm.Find<UILobby>());
+        Assert.False(controller.GameObject.ActiveSelf);
+        Assert.Null(controller.Ball);
+    }
+
+    [Fact]
     public void The_back_key_over_the_play_screen_opens_the_quit_box_and_again_closes_it()
     {
         var g = new StageGame(start: false);
         var vm = UIViewManager.Instance;
-        var view = new GameObject("TestPlayScreenView").AddComponent<TestPlayScreenView>();
-        GameObject.DontDestroyOnLoad(view.GameObject);
-        vm.Register(view);
+        var view = g.View;
         AppManager.Instance.GameStart(GameType.Stage, 1);
         g.WaitFor(State.UserInput);
         Assert.Same(view, g.Controller.PlayScreen);

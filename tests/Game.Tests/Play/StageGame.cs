@@ -66,8 +66,15 @@ public sealed class StageGame
         Game = new GameFixture();
         beforeBoot?.Invoke(Game);
         Game.BootToLobby();
-        // These flows watch the controller through its stub screen; the real screens have tests of their own.
-        UIViewManager.Instance.m_RegisteredViews.RemoveAll(v => v is IStagePlayScreen || v is IStageResultScreen);
+        // These flows watch the controller through doubles of its screens; the real screens have tests of their own.
+        var vm = UIViewManager.Instance;
+        vm.m_RegisteredViews.RemoveAll(v => v is IStagePlayScreen || v is IStageResultScreen);
+        View = new GameObject("TestPlayScreenView").AddComponent<TestPlayScreenView>();
+        GameObject.DontDestroyOnLoad(View.GameObject);
+        vm.Register(View);
+        ResultView = new GameObject("TestResultScreenView").AddComponent<TestResultScreenView>();
+        GameObject.DontDestroyOnLoad(ResultView.GameObject);
+        vm.Register(ResultView);
         Controller = (SingleStageController)GameManager.Instance.FindController(typeof(SingleStageController))!;
         m_Loader = new Loader(frames, goal) { SetUp = setUp };
         Controller.StageLoader = m_Loader;
@@ -82,7 +89,12 @@ public sealed class StageGame
     public HeadlessHost Host => Game.Host;
     public SingleStageController Controller { get; }
     public CountingStage Stage => m_Loader.Stage!;
-    public StagePlayScreenStub Screen => (StagePlayScreenStub)Controller.PlayScreen;
+    /// <summary>The play screen's double the game was given.</summary>
+    public TestPlayScreenView View { get; }
+    public TestPlayScreenView Screen => View;
+    public TestResultScreenView ResultView { get; }
+    /// <summary>The finished card the result screen was given, none until then.</summary>
+    public BowlingScore? LastResult => ResultView.LastResult;
     public BaseGameController.State State => Controller.CurrentState;
 
     public void WaitFor(BaseGameController.State state, int maxFrames = 1200) =>
@@ -102,27 +114,63 @@ public sealed class StageGame
     public TimedAdPresenter Ads => (TimedAdPresenter)((SimulatedAdMediation)Game.Hub.Ads).Presenter;
 }
 
-/// <summary>A play screen that is a view on the stack, as the real one is.</summary>
+/// <summary>The stage play screen's double: a view on the stack that keeps what it was told, so a game can be read without drawing it.</summary>
 public sealed class TestPlayScreenView : UIView, IStagePlayScreen
 {
-    readonly StagePlayScreenStub m_Inner = new();
-    public UIView? View => this;
-    public Action<bool>? OnBonusChance { get => m_Inner.OnBonusChance; set => m_Inner.OnBonusChance = value; }
-    public void SetVisible(bool visible) => m_Inner.SetVisible(visible);
-    public void SetMainRootVisible(bool visible) => m_Inner.SetMainRootVisible(visible);
-    public void SetScoreBoardVisible(bool visible) => m_Inner.SetScoreBoardVisible(visible);
-    public void SetStageNum(int stageId) => m_Inner.SetStageNum(stageId);
-    public void InitGoal(int goal1, int goal2, int goal3) => m_Inner.InitGoal(goal1, goal2, goal3);
-    public void SetGoal(int total, int max) => m_Inner.SetGoal(total, max);
-    public void Init(int frameCount) => m_Inner.Init(frameCount);
-    public void InitPinDiagram(bool randomPins) => m_Inner.InitPinDiagram(randomPins);
-    public void SetRemainPins(IReadOnlyList<int> pinNumbers) => m_Inner.SetRemainPins(pinNumbers);
-    public void SetFrame(int frame) => m_Inner.SetFrame(frame);
-    public void SetScore(BowlingScore score) => m_Inner.SetScore(score);
-    public void ShowGoalNotice(int stageId, int goal1, int goal2, int goal3) => m_Inner.ShowGoalNotice(stageId, goal1, goal2, goal3);
-    public void ShowBonusChance() => m_Inner.ShowBonusChance();
-    public void SetBonusTimer(string text) => m_Inner.SetBonusTimer(text);
-    public void ShowBonusCancel() => m_Inner.ShowBonusCancel();
-    public void CreateBonusChance() => m_Inner.CreateBonusChance();
-    public void SetBonusFrame() => m_Inner.SetBonusFrame();
+    public UIView View => this;
+    public bool Visible { get; private set; }
+    public bool MainRootVisible { get; private set; }
+    public bool ScoreBoardVisible { get; private set; }
+    public int StageNum { get; private set; }
+    public (int, int, int) Goals { get; private set; }
+    public (int Total, int Max) Goal { get; private set; }
+    public int FrameCount { get; private set; }
+    public int Frame { get; private set; }
+    public bool RandomPins { get; private set; }
+    public IReadOnlyList<int> RemainPins { get; private set; } = Array.Empty<int>();
+    public bool BonusPanelShown { get; private set; }
+    public bool BonusCancelShown { get; private set; }
+    public string? BonusTimer { get; private set; }
+    public List<string> BonusTimerHistory { get; } = new();
+    public bool BonusFrame { get; private set; }
+    public int GoalNotices { get; private set; }
+    public Action<bool>? OnBonusChance { get; set; }
+
+    public void SetVisible(bool visible) => Visible = visible;
+    public void SetMainRootVisible(bool visible) => MainRootVisible = visible;
+    public void SetScoreBoardVisible(bool visible) => ScoreBoardVisible = visible;
+    public void SetStageNum(int stageId) => StageNum = stageId;
+    public void InitGoal(int goal1, int goal2, int goal3) => Goals = (goal1, goal2, goal3);
+    public void SetGoal(int total, int max) => Goal = (total, max);
+    public void Init(int frameCount) { FrameCount = frameCount; BonusFrame = false; BonusPanelShown = false; BonusCancelShown = false; BonusTimer = null; BonusTimerHistory.Clear(); }
+    public void InitPinDiagram(bool randomPins) => RandomPins = randomPins;
+    public void SetRemainPins(IReadOnlyList<int> pinNumbers) => RemainPins = pinNumbers.ToArray();
+    public void SetFrame(int frame) => Frame = frame;
+    public void SetScore(BowlingScore score) { }
+    public void ShowGoalNotice(int stageId, int goal1, int goal2, int goal3) => GoalNotices++;
+    public void ShowBonusChance() { BonusPanelShown = true; BonusCancelShown = false; }
+    public void SetBonusTimer(string text) { BonusTimer = text; BonusTimerHistory.Add(text); }
+    public void ShowBonusCancel() => BonusCancelShown = true;
+
+    /// <summary>What the offer's buttons do: hide the panel, then answer.</summary>
+    public void Answer(bool ok)
+    {
+        BonusPanelShown = false;
+        OnBonusChance?.Invoke(ok);
+    }
+
+    public void CreateBonusChance() { }
+    public void SetBonusFrame() => BonusFrame = true;
+}
+
+/// <summary>The stage result screen's double: keeps the finished card and goes back to the lobby, as closing the real one does.</summary>
+public sealed class TestResultScreenView : UIView, IStageResultScreen
+{
+    public BowlingScore? LastResult { get; private set; }
+
+    public void SetResult(BowlingScore score, StageTable stage)
+    {
+        LastResult = score;
+        BaseGameController.GotoLobby();
+    }
 }

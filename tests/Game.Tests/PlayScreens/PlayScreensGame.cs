@@ -23,6 +23,7 @@ public sealed class PlayScreensGame
         var vm = UIViewManager.Instance;
         if (vm.GetRegistered<UISingleStagePlay>() != null)
             return;
+        vm.m_RegisteredViews.RemoveAll(v => v is TestPlayScreenView || v is TestResultScreenView);
         var screens = UtilFind.GetTransformInChildren(vm.GameObject, "Screens")!.GameObject.Rt();
         var effects = UtilFind.GetTransformInChildren(vm.GameObject, "Effects")!.GameObject.Rt();
         PlayScreensUI.Build(vm, screens, effects);
@@ -30,7 +31,7 @@ public sealed class PlayScreensGame
 
     public StageGame Stage { get; }
     public HeadlessHost Host => Stage.Host;
-    public UISingleStagePlay Play => (UISingleStagePlay)Stage.Controller.PlayScreen;
+    public UISingleStagePlay Play => (UISingleStagePlay)Stage.Controller.PlayScreen!;
     public UISingleStageResult Result => UIViewManager.Instance.GetRegistered<UISingleStageResult>()!;
 
     /// <summary>Rolls each count in turn, waiting for the throw after each.</summary>

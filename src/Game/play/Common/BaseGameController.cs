@@ -273,8 +273,43 @@ public abstract class BaseGameController : Component
         return true;
     }
 
+    /// <summary>The pin template of every rack.</summary>
+    public const string PathPin = "Pin/Item_Pin_01";
+
+    /// <summary>A new pin of the rack template at <paramref name="position"/>, not yet reset; none when the template holds no pin.</summary>
+    protected PinController? SpawnPinAt(Vector3 position, int number)
+    {
+        var go = ResourceManager.Instance.LoadAndInstantiate(PathPin);
+        var pin = go.GetComponent<PinController>();
+        if (pin == null)
+        {
+            Destroy(go);
+            return null;
+        }
+        pin.Place(position);
+        pin.PinNumber = number;
+        return pin;
+    }
+
+    /// <summary>A fresh rack in place of the old one: a standing pin at each position, numbered in list order from 1.</summary>
+    protected void PlaceRack(IReadOnlyList<Vector3> positions)
+    {
+        DestroyPins();
+        for (int i = 0; i < positions.Count; i++)
+        {
+            var pin = SpawnPinAt(positions[i], i + 1);
+            if (pin == null)
+                continue;
+            pin.Init();
+            m_Pins.Add(pin);
+        }
+    }
+
+    /// <summary>The numbers of the pins still in the rack, in rack order.</summary>
+    protected List<int> StandingPinNumbers() => m_Pins.Select(p => p.PinNumber).ToList();
+
     /// <summary>Takes every pin of the rack away.</summary>
-    protected void DestroyPins()
+    protected virtual void DestroyPins()
     {
         // Out of the simulation now: a new rack in the same place must not meet the old one for a step.
         foreach (var pin in m_Pins)
@@ -315,6 +350,187 @@ public abstract class BaseGameController : Component
         CancelLaneSceneLoad();
         m_Fsm?.ChangeState(State.GameStart);
     }
+
+    // ---- what every game does along the way ----
+
+    static readonly string[] s_GameMusic = { "bgm_ingame1", "bgm_ingame2", "bgm_ingame3", "bgm_ingame4" };
+
+    /// <summary>Looping in-game music, one of the four at random.</summary>
+    protected static void PlayGameMusic() => SoundManager.Instance.PlayBGMRandom(s_GameMusic, true);
+
+    /// <summary>Puts the lane item of <paramref name="user"/> on the lane; false when the lane slot is empty.</summary>
+    protected bool ChangeLaneTo(User? user)
+    {
+        if (user?.inventory.GetSlot(ItemType.Lane)?.ItemTable is not { } lane)
+            return false;
+        ChangeLane(lane.ResourceName);
+        return true;
+    }
+
+    /// <summary>The ball reset and shown, the camera on it, and the wind-up start pose: ready for the next throw.</summary>
+    protected void ShowBallForThrow()
+    {
+        if (m_BallController != null)
+        {
+            m_BallController.Init();
+            m_BallController.GameObject.SetActive(true);
+            m_CameraController?.Init(m_BallController.Transform);
+        }
+        else
+        {
+            m_CameraController?.Init(null);
+        }
+        InitBall();
+    }
+
+    /// <summary>The ball's roll is over: its despawn hook, a reset, and it is hidden.</summary>
+    protected void DespawnBall()
+    {
+        if (m_BallController == null || m_BallController.IsDestroyed)
+            return;
+        m_BallController.Despawn();
+        m_BallController.Init();
+        m_BallController.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Counts a roll: the ball put away, the knocked-down pins taken off the lane and out of
+    /// <see cref="m_Pins"/>, the others stood up again; the number knocked down.
+    /// </summary>
+    protected int CollectRoll()
+    {
+        DespawnBall();
+        var down = new List<PinController>();
+        foreach (var pin in m_Pins)
+        {
+            if (pin.IsKnockDown())
+                down.Add(pin);
+            else
+                pin.Init();
+        }
+        foreach (var pin in down)
+        {
+            m_Pins.Remove(pin);
+            if (pin.IsDestroyed)
+                continue;
+            // Out of the simulation now, so the fallen pin cannot touch the reset ones in a later step of this frame.
+            pin.GameObject.SetActive(false);
+            Destroy(pin.GameObject);
+        }
+        return down.Count;
+    }
+
+    // ---- the play screen, leaving and teardown ----
+
+    /// <summary>The mode's play screen while it is on the view stack: the back key asks before leaving it.</summary>
+    protected virtual UIView? PlayView => null;
+
+    /// <summary>True for the mode's result screen (the back key asks before leaving it too).</summary>
+    protected virtual bool IsResultView(UIView view) => false;
+
+    /// <summary>Everything off the view stack and back to the lobby: the OK of the quit boxes.</summary>
+    public static void GotoLobby()
+    {
+        var vm = UIViewManager.Instance;
+        vm.RemoveAll();
+        vm.PushView<UILobby>();
+        if (AppManager.HasInstance)
+            AppManager.Instance.GotoLobby();
+    }
+
+    /// <summary>A game that cannot go on: torn down, and back to the lobby.</summary>
+    protected static void LeaveForLobby()
+    {
+        GameManager.Instance.GameDestroy();
+        GotoLobby();
+    }
+
+    /// <summary>
+    /// What every mode's <see cref="DestroyGame"/> does: no lane scene awaited, no routine or deferred
+    /// call left, the rack and the ball gone, the state machine stopped and its runner removed, and
+    /// the play screen off the view stack.
+    /// </summary>
+    protected void TearDownGame()
+    {
+        CancelLaneSceneLoad();
+        StopAllCoroutines();
+        CancelInvoke();
+        DestroyPins();
+        DestroyBall();
+        if (m_Fsm != null)
+        {
+            m_Fsm.Stop();
+            m_Fsm = null;
+        }
+        foreach (var runner in GetComponents<StateMachineRunner>())
+            Destroy(runner);
+        if (PlayView is { } view && UIViewManager.Instance.ActiveViewsContains(view))
+            UIViewManager.Instance.RemoveView(view);
+    }
+
+    /// <summary>Destroys the ball and forgets it.</summary>
+    protected virtual void DestroyBall()
+    {
+        if (m_BallController != null && !m_BallController.IsDestroyed)
+            Destroy(m_BallController.GameObject);
+        m_BallController = null;
+    }
+
+    // ---- back key and pause ----
+
+    /// <summary>Set when the application was paused during the game.</summary>
+    public bool m_Pause;
+
+    /// <summary>Stage mode keeps the pause mark for the rest of the game; the others clear it once the notice is shown.</summary>
+    protected virtual bool KeepsPauseMark => false;
+
+    /// <summary>The back key while a game runs.</summary>
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape) || m_Fsm == null)
+            return;
+        OnBackKey();
+    }
+
+    /// <summary>
+    /// The quit box in front of the play screen (texts 199/53) or the result screen (199/76), whose OK
+    /// is <see cref="OnQuitOk"/>; with any other view in front, that view goes back.
+    /// </summary>
+    protected virtual void OnBackKey()
+    {
+        var vm = UIViewManager.Instance;
+        var front = vm.GetFrontView();
+        if (front != null && front == PlayView)
+            vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(53), OnQuitOk, () => { });
+        else if (front != null && IsResultView(front))
+            vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(76), OnQuitOk, () => { });
+        else
+            vm.BackView();
+    }
+
+    /// <summary>The OK of the back key's quit boxes.</summary>
+    protected virtual void OnQuitOk() => GotoLobby();
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            m_Pause = true;
+            OnGoneToBackground();
+            return;
+        }
+        if (!m_Pause || m_Fsm == null || m_Fsm.State == State.GameFinish)
+            return;
+        if (!KeepsPauseMark)
+            m_Pause = false;
+        OnBackFromBackground();
+    }
+
+    /// <summary>The application went to the background during the game.</summary>
+    protected virtual void OnGoneToBackground() { }
+
+    /// <summary>Back from the background in an unfinished game: the pause notice.</summary>
+    protected virtual void OnBackFromBackground() => ShowPauseNotice();
 
     /// <summary>The notice on coming back to an unfinished game: time stands still until it is closed.</summary>
     protected static void ShowPauseNotice()

@@ -10,21 +10,17 @@ namespace StrikeHaven.Game.Play.Pin100;
 /// </summary>
 public class SinglePin100Controller : BaseGameController
 {
-    public const string PathPin = "Pin/Item_Pin_01";
     public const string MapScene = "Map04";
     public const int PinCount = 100;
     /// <summary>How long after the first pin contact a roll is scored, pins still moving or not.</summary>
     public const float ScoreDelay = 3.5f;
     public const float BoardHideAfter = 2f;
 
-    static readonly string[] s_GameMusic = { "bgm_ingame1", "bgm_ingame2", "bgm_ingame3", "bgm_ingame4" };
-
     public SinglePin100Table? m_Pin100Table;
     public UISinglePin100Play? m_UIPlay;
     public int m_CurFrame = 1;
     public int m_TotalFrame = 2;
     public float m_UserInputElapsed;
-    public bool m_Pause;
 
     public int CurFrame => m_CurFrame;
     public SinglePin100Table? Table => m_Pin100Table;
@@ -43,11 +39,7 @@ public class SinglePin100Controller : BaseGameController
         {
             Global.LogError("no 100-pin row 1");
             UIViewManager.Instance.StopLoading();
-            var vm = UIViewManager.Instance;
-            GameManager.Instance.GameDestroy();
-            vm.RemoveAll();
-            vm.PushView<UILobby>();
-            AppManager.Instance.GotoLobby();
+            LeaveForLobby();
             return;
         }
         m_Fsm.ChangeState(State.Loading);
@@ -63,9 +55,8 @@ public class SinglePin100Controller : BaseGameController
         m_UIPlay?.Init(m_TotalFrame, table);
 
         CreateBall();
-        if (Record?.inventory.GetSlot(ItemType.Lane)?.ItemTable is { } lane)
-            ChangeLane(lane.ResourceName);
-        SoundManager.Instance.PlayBGMRandom(s_GameMusic, true);
+        ChangeLaneTo(Record);
+        PlayGameMusic();
         CreatePins();
 
         m_CurFrame = 1;
@@ -83,26 +74,9 @@ public class SinglePin100Controller : BaseGameController
     /// <summary>A full rack of one hundred pins, numbered in rack order.</summary>
     public void CreatePins()
     {
-        DestroyPins();
-        var positions = GetPin100Positions();
-        for (int i = 0; i < positions.Count; i++)
-        {
-            var go = ResourceManager.Instance.LoadAndInstantiate(PathPin);
-            var pin = go.GetComponent<PinController>();
-            if (pin == null)
-            {
-                Destroy(go);
-                continue;
-            }
-            pin.Place(positions[i]);
-            pin.PinNumber = i + 1;
-            pin.Init();
-            m_Pins.Add(pin);
-        }
-        m_UIPlay?.SetRemainPins(PinNumbers());
+        PlaceRack(GetPin100Positions());
+        m_UIPlay?.SetRemainPins(StandingPinNumbers());
     }
-
-    List<int> PinNumbers() => m_Pins.Select(p => p.PinNumber).ToList();
 
     // ---- frames ----
 
@@ -117,13 +91,7 @@ public class SinglePin100Controller : BaseGameController
     void UserInput_Enter()
     {
         m_UserInputElapsed = 0f;
-        if (m_BallController != null)
-        {
-            m_BallController.Init();
-            m_BallController.GameObject.SetActive(true);
-            m_CameraController?.Init(m_BallController.Transform);
-        }
-        InitBall();
+        ShowBallForThrow();
     }
 
     void UserInput_Update()
@@ -181,29 +149,9 @@ public class SinglePin100Controller : BaseGameController
     {
         if (m_Fsm == null || m_Fsm.IsStopped || m_Fsm.State != State.CalcScore)
             return;
-        if (m_BallController != null && !m_BallController.IsDestroyed)
-        {
-            m_BallController.Despawn();
-            m_BallController.Init();
-            m_BallController.GameObject.SetActive(false);
-        }
-        var down = new List<PinController>();
-        foreach (var pin in m_Pins)
-        {
-            if (pin.IsKnockDown())
-                down.Add(pin);
-            else
-                pin.Init();
-        }
-        foreach (var pin in down)
-        {
-            pin.GameObject.SetActive(false);
-            Destroy(pin.GameObject);
-            m_Pins.Remove(pin);
-        }
-        m_UIPlay?.SetRemainPins(PinNumbers());
+        int count = CollectRoll();
+        m_UIPlay?.SetRemainPins(StandingPinNumbers());
 
-        int count = down.Count;
         m_MeScore.AddScore(m_CurFrame, count);
         if (m_MeScore.GetKnockDown(m_CurFrame) == BowlingScore.KnockDown.None)
             UIViewManager.Instance.Common?.ShowKnockDownPIns(count);
@@ -262,64 +210,13 @@ public class SinglePin100Controller : BaseGameController
 
     // ---- leaving ----
 
+    protected override UIView? PlayView => m_UIPlay;
+
+    protected override bool IsResultView(UIView view) => view is UISinglePin100Result;
+
     public override void DestroyGame()
     {
-        CancelLaneSceneLoad();
-        StopAllCoroutines();
-        CancelInvoke();
-        DestroyPins();
-        if (m_BallController != null && !m_BallController.IsDestroyed)
-            Destroy(m_BallController.GameObject);
-        m_BallController = null;
-        if (m_Fsm != null)
-        {
-            m_Fsm.Stop();
-            m_Fsm = null;
-        }
-        foreach (var runner in GetComponents<StateMachineRunner>())
-            Destroy(runner);
-        if (m_UIPlay != null)
-        {
-            UIViewManager.Instance.RemoveView(m_UIPlay);
-            m_UIPlay = null;
-        }
-    }
-
-    /// <summary>Leaves the game for the lobby: what OK does in the quit and back boxes.</summary>
-    public static void GotoLobby()
-    {
-        var vm = UIViewManager.Instance;
-        vm.RemoveAll();
-        vm.PushView<UILobby>();
-        AppManager.Instance.GotoLobby();
-    }
-
-    // ---- back key and pause ----
-
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(KeyCode.Escape) || m_Fsm == null)
-            return;
-        var vm = UIViewManager.Instance;
-        var front = vm.GetFrontView();
-        if (front != null && front == m_UIPlay)
-            vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(53), GotoLobby, () => { });
-        else if (front is UISinglePin100Result)
-            vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(76), GotoLobby, () => { });
-        else
-            vm.BackView();
-    }
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            m_Pause = true;
-            return;
-        }
-        if (!m_Pause || m_Fsm == null || m_Fsm.State == State.GameFinish)
-            return;
-        m_Pause = false;
-        ShowPauseNotice();
+        TearDownGame();
+        m_UIPlay = null;
     }
 }

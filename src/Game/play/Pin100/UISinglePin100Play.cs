@@ -7,10 +7,9 @@ namespace StrikeHaven.Game.Play.Pin100;
 /// The heads-up display of a 100-pin game: the title and goal gauge on top, the two-frame score
 /// board, the player's strip with the quit button, and the 100-pin diagram with the count standing.
 /// </summary>
-public class UISinglePin100Play : UIView
+public class UISinglePin100Play : UIPlayScreen
 {
-    public Label? userName, level, pinCount;
-    public Image? userImage, flag, expGauage;
+    public Label? pinCount;
     public UIPin? pin;
     public UISinglePlayScore? score;
     public UISinglePin100PlayGoal? goal;
@@ -30,28 +29,12 @@ public class UISinglePin100Play : UIView
         goal = goalRt.GameObject.AddComponent<UISinglePin100PlayGoal>();
         goal.BuildLayout(1032, true);
 
-        var board = UIKit.Node(rt.Transform, "UISinglePlayScore").Strip(1, 170, -290);
-        board.OffsetMin = new Vector2(24, board.OffsetMin.Y);
-        board.OffsetMax = new Vector2(-24, board.OffsetMax.Y);
+        var board = PlayScreenParts.BoardSlot(rt.Transform, "UISinglePlayScore", 170, -290);
         score = board.GameObject.AddComponent<UISinglePlayScore>();
         score.BuildLayout();
 
         // The player's strip: picture, flag, name, level and experience.
-        var user = UIKit.Panel(rt.Transform, "User", new Color(0.06f, 0.08f, 0.2f, 0.8f), true, "pill").At(0, 1, 330, -550, 600, 120);
-        var avatar = UIKit.Avatar(user.Transform, "UserImage", 100);
-        avatar.Transform.Parent!.GameObject.Rt().At(0, 0.5f, 60, 0, 100, 100);
-        userImage = avatar;
-        flag = UIKit.Flag(user.Transform, "Flag", 40);
-        flag.Rt().At(0, 0.5f, 150, 24, 56, 40);
-        userName = UIKit.Bold(user.Transform, "UserName", "", 40, UIKit.White, TextAlign.MiddleLeft);
-        userName.Rt().At(0, 0.5f, 370, 24, 360, 56);
-        var lvBadge = UIKit.Rect(user.Transform, "LevelBadge", UIKit.Green, "pill");
-        lvBadge.Rt().At(0, 0.5f, 170, -28, 100, 44);
-        lvBadge.RaycastTarget = false;
-        level = UIKit.Bold(lvBadge.Transform, "Level", "1", 30);
-        level.Rt().Fill();
-        expGauage = UIKit.Gauge(user.Transform, "ExpGauge", UIKit.Green, 330, 30);
-        expGauage.Transform.Parent!.GameObject.Rt().At(0, 0.5f, 400, -28, 330, 30);
+        BuildPlayerStrip(rt.Transform, 330, -550);
 
         var quit = UIKit.Button(rt.Transform, "QuitButton", UIKit.Red, "X", 60, OnCancelClick, "circle");
         quit.Rt().At(0, 1, 710, -550, 110, 116);
@@ -66,34 +49,7 @@ public class UISinglePin100Play : UIView
         GameObject.SetActive(false);
     }
 
-    public override void InitView() { }
-
     public void SetGameType(GameType type) { }
-
-    public override void ShowView()
-    {
-        UIViewManager.Instance.Top?.SetActive(UITop.Show.AllHide);
-        GameObject.SetActive(true);
-        if (AppManager.HasInstance)
-            SetUser(AppManager.Instance.User);
-    }
-
-    public override void HideView() => GameObject.SetActive(false);
-
-    public void SetUser(User user)
-    {
-        var info = user.info;
-        if (userName != null)
-            userName.Text = info.UserName;
-        if (level != null)
-            level.Text = info.Level.ToString(CultureInfo.InvariantCulture);
-        if (expGauage != null && TableManager.HasInstance && TableManager.Instance.GetLevel(info.Level) is { NeedExp: not 0 } row)
-            expGauage.FillAmount = Math.Clamp((float)info.Exp / row.NeedExp, 0f, 1f);
-        if (userImage != null)
-            UIKit.SetAvatar(userImage, info.Image, info.UserName);
-        if (flag != null)
-            UIKit.SetFlag(flag, info.Country);
-    }
 
     // ---- what the controller drives ----
 

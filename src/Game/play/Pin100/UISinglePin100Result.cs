@@ -47,26 +47,14 @@ public class UISinglePin100Result : UIView
     public override void BuildLayout()
     {
         var rt = this.Rt().Fill();
-        UIKit.Rect(rt.Transform, "Backdrop", UIKit.Backdrop).Rt().Fill();
-        var glow = UIKit.Rect(rt.Transform, "Glow", new Color(0.3f, 0.45f, 0.95f, 0.35f), "circle");
-        glow.Rt().At(0.5f, 1, 0, -560, 1300, 1000);
-        glow.RaycastTarget = false;
+        PlayScreenParts.ResultBackdrop(rt.Transform, -560, 1300, 1000);
 
-        var titleBar = UIKit.Rect(rt.Transform, "TitleBar", UIKit.CardDark, "pill");
-        titleBar.Rt().At(0.5f, 1, 0, -250, 640, 110);
-        titleBar.RaycastTarget = false;
+        var titleBar = PlayScreenParts.TitleBar(rt.Transform, -250, 640);
         UIKit.Bold(titleBar.Transform, "Title", UtilLocal.Get(2601), 56).Rt().Fill(30, 0, 30, 0);
 
-        var starRt = UIKit.Node(rt.Transform, "UIResultStar").At(0.5f, 1, 0, -470, 900, 300);
-        resultStar = starRt.GameObject.AddComponent<UIResultStar>();
-        resultStar.BuildLayout(210);
+        resultStar = PlayScreenParts.ResultStars(rt.Transform, -470, 300, 210);
 
-        var win = UIKit.Bold(rt.Transform, "WinTitle", UtilLocal.Get(6400), 96, UIKit.Gold);
-        win.Rt().At(0.5f, 1, 0, -690, 1000, 130);
-        winTitle = win.GameObject;
-        var lose = UIKit.Bold(rt.Transform, "LoseTitle", UtilLocal.Get(6401), 96, new Color(0.75f, 0.8f, 0.95f));
-        lose.Rt().At(0.5f, 1, 0, -690, 1000, 130);
-        loseTitle = lose.GameObject;
+        (winTitle, loseTitle) = PlayScreenParts.WinLoseTitles(rt.Transform, UtilLocal.Get(6400), UtilLocal.Get(6401), 96, -690, 130);
 
         var scorePanel = UIKit.Panel(rt.Transform, "ScoreRoot", UIKit.Card).At(0.5f, 1, 0, -925, 960, 300);
         scoreRoot = scorePanel.GameObject;
@@ -403,15 +391,7 @@ public class UISinglePin100Result : UIView
     protected override void Update()
     {
         UpdateLeftTime();
-        if (!Input.GetKeyDown(KeyCode.Escape))
-            return;
-        var vm = UIViewManager.Instance;
-        if (vm.GetFrontView() != this)
-        {
-            vm.BackView();
-            return;
-        }
-        vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(76), SinglePin100Controller.GotoLobby, () => { });
+        PlayScreenParts.ResultBackKey(this, SinglePin100Controller.GotoLobby);
     }
 
     void UpdateLeftTime()

@@ -6,8 +6,8 @@ namespace StrikeHaven.Game.Play.StageMode;
 /// </summary>
 public interface IStagePlayScreen
 {
-    /// <summary>The view pushed on the view stack, or null when the screen is not a view.</summary>
-    UIView? View { get; }
+    /// <summary>The view pushed on the view stack.</summary>
+    UIView View { get; }
     void SetVisible(bool visible);
     void SetMainRootVisible(bool visible);
     void SetScoreBoardVisible(bool visible);

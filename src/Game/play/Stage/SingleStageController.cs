@@ -10,24 +10,20 @@ namespace StrikeHaven.Game.Play.StageMode;
 /// </summary>
 public class SingleStageController : BaseGameController
 {
-    public const string PathPin = "Pin/Item_Pin_01";
     /// <summary>The fixed toast of a stage that has no content.</summary>
     public const string NoContentText = "미구현.....";
     public const float BonusStep = 1.5f;
     public const string DefaultMap = "Map01";
 
-    static readonly string[] s_GameMusic = { "bgm_ingame1", "bgm_ingame2", "bgm_ingame3", "bgm_ingame4" };
-
     StageTable? m_StageTable;
-    IStagePlayScreen m_UIPlay = new StagePlayScreenStub();
-    IPlayNotices m_Notices = new PlayNoticeLog();
+    IStagePlayScreen? m_UIPlay;
+    IPlayNotices? m_Notices;
     IStageDefinition? m_Stage;
     int m_CurFrame = 1;
     bool m_IsBonusChance;
     float m_UserInputElapsed;
     float m_OldX;
     float m_MoveTotal;
-    bool m_Pause;
     int m_Generation;
     Transform? m_StageHolder;
 
@@ -41,18 +37,22 @@ public class SingleStageController : BaseGameController
     public IStageDefinition? EditStage { get; set; }
 
     public StageTable? StageTable => m_StageTable;
-    public IStagePlayScreen PlayScreen => m_UIPlay;
-    public IPlayNotices Notices => m_Notices;
+    public IStagePlayScreen? PlayScreen => m_UIPlay;
+    public IPlayNotices? Notices => m_Notices;
     public IStageDefinition? Stage => m_Stage;
     public int CurFrame => m_CurFrame;
     public bool IsBonusChance => m_IsBonusChance;
 
-    /// <summary>Set when the game ended without a result screen to show it (tests read it).</summary>
-    public BowlingScore? LastResult { get; private set; }
-
     static TutorialManager Tutorial => TutorialManager.Instance;
 
-    public override void InitGame() { }
+    /// <summary>The main scene must have built the stage's play and result screens; a stage cannot be played without them.</summary>
+    public override void InitGame()
+    {
+        if (FindPlayScreen() == null)
+            Global.LogError("no stage play screen is registered");
+        if (FindResultScreen() == null)
+            Global.LogError("no stage result screen is registered");
+    }
 
     Transform StageHolder
     {
@@ -78,7 +78,6 @@ public class SingleStageController : BaseGameController
         m_Fsm = StateMachine<State>.Initialize(this);
         m_StageTable = TableManager.Instance.GetStage(id);
         m_CurFrame = 1;
-        LastResult = null;
         if (m_StageTable == null)
         {
             Global.LogError("no stage " + id);
@@ -105,9 +104,16 @@ public class SingleStageController : BaseGameController
             user.stagePlay.lastPlayStage = row.id;
 
         m_UIPlay = FindPlayScreen();
-        m_Notices = UIViewManager.Instance.Common?.GetComponent<IPlayNotices>() ?? new PlayNoticeLog();
-        if (m_UIPlay.View != null)
-            UIViewManager.Instance.PushView(m_UIPlay.View);
+        m_Notices = UIViewManager.Instance.Common?.GetComponent<IPlayNotices>();
+        if (m_UIPlay == null || FindResultScreen() == null)
+        {
+            // The boot already logged it; say so on the screen too rather than play a stage nobody sees.
+            Global.LogError("stage " + row.id + " cannot start: its play or result screen is missing");
+            UIViewManager.Instance.Common?.ShowTextNotice(NoContentText);
+            LeaveForLobby();
+            yield break;
+        }
+        UIViewManager.Instance.PushView(m_UIPlay.View);
         m_UIPlay.SetMainRootVisible(false);
         m_UIPlay.SetVisible(false);
         m_UIPlay.SetScoreBoardVisible(false);
@@ -129,9 +135,8 @@ public class SingleStageController : BaseGameController
             LeaveForLobby();
             yield break;
         }
-        if (Record?.inventory.GetSlot(ItemType.Lane)?.ItemTable is { } lane)
-            ChangeLane(lane.ResourceName);
-        SoundManager.Instance.PlayBGMRandom(s_GameMusic, true);
+        ChangeLaneTo(Record);
+        PlayGameMusic();
 
         int frames = m_Stage.FrameCount;
         m_Stage.ShowObstacle(1);
@@ -147,12 +152,20 @@ public class SingleStageController : BaseGameController
         yield return null;
     }
 
-    IStagePlayScreen FindPlayScreen()
+    static IStagePlayScreen? FindPlayScreen()
     {
         foreach (var v in UIViewManager.Instance.m_RegisteredViews)
             if (v is IStagePlayScreen screen)
                 return screen;
-        return new StagePlayScreenStub();
+        return null;
+    }
+
+    static IStageResultScreen? FindResultScreen()
+    {
+        foreach (var v in UIViewManager.Instance.m_RegisteredViews)
+            if (v is IStageResultScreen screen)
+                return screen;
+        return null;
     }
 
     bool CreateBall()
@@ -173,34 +186,11 @@ public class SingleStageController : BaseGameController
             CreatePins();
     }
 
-    PinController? SpawnPin(Vector3 position, int number)
-    {
-        var go = ResourceManager.Instance.LoadAndInstantiate(PathPin);
-        var pin = go.GetComponent<PinController>();
-        if (pin == null)
-        {
-            Destroy(go);
-            return null;
-        }
-        pin.Place(position);
-        pin.PinNumber = number;
-        return pin;
-    }
-
     /// <summary>The standard ten-pin rack.</summary>
     public void CreatePins()
     {
-        DestroyPins();
-        var positions = Get10PinPositions();
-        for (int i = 0; i < positions.Count; i++)
-        {
-            var pin = SpawnPin(positions[i], i + 1);
-            if (pin == null)
-                continue;
-            pin.Init();
-            m_Pins.Add(pin);
-        }
-        m_UIPlay.SetRemainPins(PinNumbers());
+        PlaceRack(Get10PinPositions());
+        m_UIPlay!.SetRemainPins(StandingPinNumbers());
     }
 
     /// <summary>A frame's own rack, one pin per marker; nothing at all without markers.</summary>
@@ -212,7 +202,7 @@ public class SingleStageController : BaseGameController
         for (int i = 0; i < markers.Count; i++)
         {
             var marker = markers[i];
-            var pin = SpawnPin(marker.Position, i + 1);
+            var pin = SpawnPinAt(marker.Position, i + 1);
             if (pin == null)
                 continue;
             if (marker.followTarget == null)
@@ -221,10 +211,8 @@ public class SingleStageController : BaseGameController
                 pin.InitFollowTarget(marker);
             m_Pins.Add(pin);
         }
-        m_UIPlay.SetRemainPins(PinNumbers());
+        m_UIPlay!.SetRemainPins(StandingPinNumbers());
     }
-
-    List<int> PinNumbers() => m_Pins.Select(p => p.PinNumber).ToList();
 
     // ---- frames ----
 
@@ -233,16 +221,16 @@ public class SingleStageController : BaseGameController
         var stage = m_Stage!;
         stage.Root.SetActive(true);
         stage.ShowObstacle(m_CurFrame);
-        m_UIPlay.InitPinDiagram(stage.IsPins(m_CurFrame));
+        m_UIPlay!.InitPinDiagram(stage.IsPins(m_CurFrame));
         var row = m_StageTable!;
         if (m_CurFrame == 1)
         {
             m_CameraController?.Preview();
             yield return new WaitForSeconds(3f);
-            m_UIPlay.SetVisible(true);
-            m_UIPlay.ShowGoalNotice(row.id, stage.goalTotalScore, stage.goalTotalScore2, stage.goalTotalScore3);
+            m_UIPlay!.SetVisible(true);
+            m_UIPlay!.ShowGoalNotice(row.id, stage.goalTotalScore, stage.goalTotalScore2, stage.goalTotalScore3);
             yield return new WaitForSeconds(1f);
-            m_UIPlay.SetMainRootVisible(true);
+            m_UIPlay!.SetMainRootVisible(true);
             yield return new WaitForSeconds(0.5f);
         }
         else
@@ -252,8 +240,8 @@ public class SingleStageController : BaseGameController
             m_CameraController?.Preview();
             yield return new WaitForSeconds(3f);
         }
-        m_Notices.ShowFrameNotice(m_CurFrame.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        m_UIPlay.SetFrame(m_CurFrame);
+        m_Notices?.ShowFrameNotice(m_CurFrame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        m_UIPlay!.SetFrame(m_CurFrame);
         if (Tutorial.GetState() != TutorialManager.State.TutorialStart)
         {
             m_Fsm!.ChangeState(State.UserInput);
@@ -269,13 +257,7 @@ public class SingleStageController : BaseGameController
     void PlaceBallForThrow()
     {
         m_CameraController?.Init(null);
-        if (m_BallController != null)
-        {
-            m_BallController.Init();
-            m_BallController.GameObject.SetActive(true);
-            m_CameraController?.Init(m_BallController.Transform);
-        }
-        InitBall();
+        ShowBallForThrow();
     }
 
     void UserInput_Enter()
@@ -290,7 +272,7 @@ public class SingleStageController : BaseGameController
             m_Fsm!.ChangeState(State.Rolling);
         m_UserInputElapsed += Time.DeltaTime;
         if (m_UserInputElapsed >= 2f)
-            m_UIPlay.SetScoreBoardVisible(false);
+            m_UIPlay!.SetScoreBoardVisible(false);
     }
 
     void UserInputMoveX_Enter() => PlaceBallForThrow();
@@ -316,7 +298,7 @@ public class SingleStageController : BaseGameController
             m_CameraController?.Shot(m_BallController.Transform);
         InitSpin();
         Tutorial.ChangeState(TutorialManager.State.PlaySpinBall);
-        m_UIPlay.SetScoreBoardVisible(false);
+        m_UIPlay!.SetScoreBoardVisible(false);
     }
 
     void Rolling_Update()
@@ -354,51 +336,33 @@ public class SingleStageController : BaseGameController
         StartCoroutine(m_IsBonusChance ? CoCalcBonusChance() : CoCalcScore());
     }
 
-    /// <summary>Hides the ball, drops the knocked-down pins, resets the rest; the count knocked down.</summary>
-    int CollectRoll()
+    /// <summary>The board shown, the roll collected, the pins left on the diagram; the count knocked down.</summary>
+    int CountRoll()
     {
-        m_UIPlay.SetScoreBoardVisible(true);
-        if (m_BallController != null)
-        {
-            m_BallController.Despawn();
-            m_BallController.Init();
-            m_BallController.GameObject.SetActive(false);
-        }
-        var down = new List<PinController>();
-        foreach (var pin in m_Pins)
-        {
-            if (pin.IsKnockDown())
-                down.Add(pin);
-            else
-                pin.Init();
-        }
-        foreach (var pin in down)
-        {
-            Destroy(pin.GameObject);
-            m_Pins.Remove(pin);
-        }
-        m_UIPlay.SetRemainPins(PinNumbers());
-        return down.Count;
+        m_UIPlay!.SetScoreBoardVisible(true);
+        int count = CollectRoll();
+        m_UIPlay!.SetRemainPins(StandingPinNumbers());
+        return count;
     }
 
     IEnumerator CoCalcScore()
     {
-        int count = CollectRoll();
+        int count = CountRoll();
         m_MeScore.AddScore(m_CurFrame, count);
         if (m_MeScore.GetKnockDown(m_CurFrame) == BowlingScore.KnockDown.None)
-            m_Notices.ShowKnockDownPIns(count);
+            m_Notices?.ShowKnockDownPIns(count);
         m_Fsm!.ChangeState(State.RollFinish);
         yield break;
     }
 
     IEnumerator CoCalcBonusChance()
     {
-        int count = CollectRoll();
+        int count = CountRoll();
         m_MeScore.SetStageBonusScore(count);
         if (m_MeScore.GetKnockDown(m_CurFrame) == BowlingScore.KnockDown.None)
-            m_Notices.ShowKnockDownPIns(count);
-        m_UIPlay.SetScore(m_MeScore);
-        m_UIPlay.SetGoal(m_MeScore.GetStageTotalScore(), (m_Stage?.FrameCount ?? 10) * 30);
+            m_Notices?.ShowKnockDownPIns(count);
+        m_UIPlay!.SetScore(m_MeScore);
+        m_UIPlay!.SetGoal(m_MeScore.GetStageTotalScore(), (m_Stage?.FrameCount ?? 10) * 30);
         yield return new WaitForSeconds(1f);
         m_Fsm!.ChangeState(State.GameFinish);
         yield return null;
@@ -406,10 +370,10 @@ public class SingleStageController : BaseGameController
 
     IEnumerator RollFinish_Enter()
     {
-        m_UIPlay.SetScore(m_MeScore);
-        m_UIPlay.SetGoal(m_MeScore.TotalScore, m_Stage!.FrameCount * 30);
+        m_UIPlay!.SetScore(m_MeScore);
+        m_UIPlay!.SetGoal(m_MeScore.TotalScore, m_Stage!.FrameCount * 30);
         var kind = m_MeScore.GetKnockDown(m_CurFrame);
-        m_Notices.ShowKnockDown(kind, m_MeScore.GetFrameLastScore(m_CurFrame), m_MeScore.TotalScore);
+        m_Notices?.ShowKnockDown(kind, m_MeScore.GetFrameLastScore(m_CurFrame), m_MeScore.TotalScore);
         if (Record is { } user)
         {
             if (kind == BowlingScore.KnockDown.Spare)
@@ -463,19 +427,19 @@ public class SingleStageController : BaseGameController
             ShowResult();
             yield break;
         }
-        m_UIPlay.OnBonusChance = OnBonusChance;
-        m_UIPlay.ShowBonusChance();
-        m_UIPlay.SetBonusTimer("5");
+        m_UIPlay!.OnBonusChance = OnBonusChance;
+        m_UIPlay!.ShowBonusChance();
+        m_UIPlay!.SetBonusTimer("5");
         for (int n = 4; n >= 1; n--)
         {
             yield return new WaitForSeconds(BonusStep);
-            m_UIPlay.SetBonusTimer(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            m_UIPlay!.SetBonusTimer(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (n == 3)
-                m_UIPlay.ShowBonusCancel();
+                m_UIPlay!.ShowBonusCancel();
         }
         yield return new WaitForSeconds(BonusStep);
-        m_UIPlay.SetBonusTimer("0");
-        m_UIPlay.OnBonusChance = null;
+        m_UIPlay!.SetBonusTimer("0");
+        m_UIPlay!.OnBonusChance = null;
         ShowResult();
     }
 
@@ -484,23 +448,15 @@ public class SingleStageController : BaseGameController
         var score = m_MeScore;
         var row = m_StageTable;
         GameManager.Instance.GameEnd();
-        var vm = UIViewManager.Instance;
-        foreach (var v in vm.m_RegisteredViews)
+        if (FindResultScreen() is { } result && row != null)
         {
-            if (v is IStageResultScreen result && row != null)
-            {
-                vm.PushView(v);
-                result.SetResult(score, row);
-                return;
-            }
+            UIViewManager.Instance.PushView((UIView)result);
+            result.SetResult(score, row);
+            return;
         }
-        // No result screen to show it: say the total and go back to the lobby rather than leave a frozen lane.
-        LastResult = score;
-        vm.Common?.ShowTextNotice(score.GetStageTotalScore().ToString(System.Globalization.CultureInfo.InvariantCulture));
-        vm.RemoveAll();
-        vm.PushView<UILobby>();
-        if (AppManager.HasInstance)
-            AppManager.Instance.GotoLobby();
+        // A game only starts with its result screen there; should it be gone, the lobby rather than a frozen lane.
+        Global.LogError("no stage result screen to show the result");
+        GotoLobby();
     }
 
     /// <summary>The answer to the bonus-roll offer: true for OK, false for cancel.</summary>
@@ -509,7 +465,7 @@ public class SingleStageController : BaseGameController
         if (m_Fsm == null || m_Fsm.IsStopped || m_Fsm.State != State.GameFinish)
             return;
         m_Fsm.ChangeState(State.StageContinue, StateTransition.Overwrite);
-        m_UIPlay.OnBonusChance = null;
+        m_UIPlay!.OnBonusChance = null;
         if (!ok)
         {
             ShowResult();
@@ -540,9 +496,9 @@ public class SingleStageController : BaseGameController
             return;
         }
         m_IsBonusChance = true;
-        m_Notices.ShowBonusChanceNotice();
-        m_UIPlay.CreateBonusChance();
-        m_UIPlay.SetBonusFrame();
+        m_Notices?.ShowBonusChanceNotice();
+        m_UIPlay!.CreateBonusChance();
+        m_UIPlay!.SetBonusFrame();
         BuildRack();
         m_Stage?.RestartHitObstacles(m_CurFrame);
         m_Fsm.ChangeState(State.UserInput, StateTransition.Overwrite);
@@ -550,38 +506,14 @@ public class SingleStageController : BaseGameController
 
     // ---- leaving ----
 
-    void LeaveForLobby()
-    {
-        var vm = UIViewManager.Instance;
-        GameManager.Instance.GameDestroy();
-        vm.RemoveAll();
-        vm.PushView<UILobby>();
-        if (AppManager.HasInstance)
-            AppManager.Instance.GotoLobby();
-    }
+    protected override UIView? PlayView => m_UIPlay?.View;
 
     public override void DestroyGame()
     {
         m_Generation++;
-        CancelLaneSceneLoad();
-        StopAllCoroutines();
-        CancelInvoke();
-        DestroyPins();
-        if (m_BallController != null && !m_BallController.IsDestroyed)
-            Destroy(m_BallController.GameObject);
-        m_BallController = null;
-        if (m_Fsm != null)
-        {
-            m_Fsm.Stop();
-            m_Fsm = null;
-        }
-        foreach (var runner in GetComponents<StateMachineRunner>())
-            Destroy(runner);
-        if (m_UIPlay.View != null)
-        {
+        if (m_UIPlay != null)
             m_UIPlay.OnBonusChance = null;
-            UIViewManager.Instance.RemoveView(m_UIPlay.View);
-        }
+        TearDownGame();
         if (!isEdit)
             StageLoader.DestroyStage();
         m_Stage = null;
@@ -591,46 +523,31 @@ public class SingleStageController : BaseGameController
 
     // ---- back key and pause ----
 
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(KeyCode.Escape) || m_Fsm == null)
-            return;
-        var vm = UIViewManager.Instance;
-        var front = vm.GetFrontView();
-        if (front == m_UIPlay.View)
-            vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(53), OnQuitOk, () => { });
-        else
-            vm.BackView();
-    }
+    /// <summary>The resume notice comes back at every resume of a stage game.</summary>
+    protected override bool KeepsPauseMark => true;
 
-    void OnQuitOk()
+    protected override void OnQuitOk() => QuitToLobby();
+
+    /// <summary>
+    /// Leaving a stage by a quit box (the play screen's, the back key's, the result's): everything off
+    /// the stack; a first player's tutorial game ends the tutorial's play part and shows the lobby
+    /// alone, any other game the lobby with the stage list in front.
+    /// </summary>
+    public static void QuitToLobby()
     {
         var vm = UIViewManager.Instance;
         vm.RemoveAll();
-        if (Tutorial.IsPlay())
+        if (TutorialManager.HasInstance && TutorialManager.Instance.IsPlay())
         {
-            Tutorial.ChangeState(TutorialManager.State.PlayEnd);
+            TutorialManager.Instance.ChangeState(TutorialManager.State.PlayEnd);
             vm.PushView<UILobby>();
         }
         else
         {
             vm.PushView<UILobby>();
-            var list = vm.m_RegisteredViews.Find(v => v.GetType().Name == "UIStageList");
-            if (list != null)
-                vm.PushView(list);
+            vm.PushView<UIStageList>();
         }
-        AppManager.Instance.GotoLobby();
-    }
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            m_Pause = true;
-            return;
-        }
-        if (!m_Pause || m_Fsm == null || m_Fsm.State == State.GameFinish)
-            return;
-        ShowPauseNotice();
+        if (AppManager.HasInstance)
+            AppManager.Instance.GotoLobby();
     }
 }

@@ -10,7 +10,6 @@ namespace StrikeHaven.Game.Play.TwoPlayer;
 /// </summary>
 public class SingleTwoPlayerController : BaseGameController
 {
-    public const string PathPin = "Pin/Item_Pin_01";
     public const string DefaultMap = "Map01";
     public const string Player1Name = "Player 1";
     public const string Player2Name = "Player 2";
@@ -18,8 +17,6 @@ public class SingleTwoPlayerController : BaseGameController
     public const string Player2Toast = "Player2";
     public const float HitPinScoreDelay = 2f;
     public const float BoardHideAfter = 2f;
-
-    static readonly string[] s_GameMusic = { "bgm_ingame1", "bgm_ingame2", "bgm_ingame3", "bgm_ingame4" };
 
     /// <summary>One player of the game: a temporary record that is never saved, and a score card.</summary>
     public sealed class Player
@@ -51,7 +48,6 @@ public class SingleTwoPlayerController : BaseGameController
     public int m_CurFrame;
     public int m_MapIndex;
     public float m_UserInputElapsed;
-    public bool m_Pause;
 
     public Player? Me => m_Me;
     public Player? Opponet => m_Opponet;
@@ -143,7 +139,7 @@ public class SingleTwoPlayerController : BaseGameController
         m_UIPlay?.SetMe(me.User.info);
 
         DrawBalls(me, opponet);
-        SoundManager.Instance.PlayBGMRandom(s_GameMusic, true);
+        PlayGameMusic();
 
         vm.StopLoading();
         m_Fsm!.ChangeState(State.FrameStart);
@@ -195,9 +191,7 @@ public class SingleTwoPlayerController : BaseGameController
         var player = m_TurnPlayer!;
         CreateBall(player);
         InitBall();
-        if (player.User.inventory.GetSlot(ItemType.Lane)?.ItemTable is { } lane)
-            ChangeLane(lane.ResourceName);
-        else
+        if (!ChangeLaneTo(player.User))
             ChangeDefaultLane();
         if (player.IsMe)
         {
@@ -218,21 +212,6 @@ public class SingleTwoPlayerController : BaseGameController
 
     /// <summary>The ball name the turn player bowls with (tests read it).</summary>
     public string? BallResource(Player player) => player.User.inventory.GetSlot(ItemType.Ball)?.ItemTable?.ResourceName;
-
-    void ShowBallForThrow()
-    {
-        if (m_BallController != null)
-        {
-            m_BallController.Init();
-            m_BallController.GameObject.SetActive(true);
-            m_CameraController?.Init(m_BallController.Transform);
-        }
-        else
-        {
-            m_CameraController?.Init(null);
-        }
-        InitBall();
-    }
 
     void UserInput_Enter()
     {
@@ -315,39 +294,15 @@ public class SingleTwoPlayerController : BaseGameController
         if (m_Fsm == null || m_Fsm.IsStopped || m_Fsm.State != State.CalcScore || m_TurnPlayer == null)
             return;
         m_UIPlay?.SetScoreActive(true);
-        if (m_BallController != null)
-        {
-            m_BallController.Despawn();
-            m_BallController.Init();
-        }
-        var down = new List<PinController>();
-        foreach (var pin in m_Pins)
-        {
-            if (pin.IsKnockDown())
-                down.Add(pin);
-            else
-                pin.Init();
-        }
-        foreach (var pin in down)
-        {
-            m_Pins.Remove(pin);
-            if (!pin.IsDestroyed)
-            {
-                pin.GameObject.SetActive(false);
-                Destroy(pin.GameObject);
-            }
-        }
+        int count = CollectRoll();
         var card = m_TurnPlayer.Score;
-        card.AddScore(m_CurFrame, down.Count);
+        card.AddScore(m_CurFrame, count);
         if (card.GetKnockDown(m_CurFrame) == BowlingScore.KnockDown.None)
-            m_UIPlay?.SetPins(PinNumbers(), down.Count);
-        if (down.Count > 0)
+            m_UIPlay?.SetPins(StandingPinNumbers(), count);
+        if (count > 0)
             SoundManager.Instance.PlayOneShot("se_totalscore");
-        m_BallController?.GameObject.SetActive(false);
         m_Fsm.ChangeState(State.RollFinish);
     }
-
-    List<int> PinNumbers() => m_Pins.Select(p => p.PinNumber).ToList();
 
     IEnumerator RollFinish_Enter()
     {
@@ -403,8 +358,9 @@ public class SingleTwoPlayerController : BaseGameController
         }
         else
         {
+            Global.LogError("no two-player result screen is registered");
             vm.Common?.ShowTextNotice(UITwoPlayerResult.Outcome(p1.TotalScore, p2.TotalScore));
-            UITwoPlayerPlay.OnQuitOk();
+            GotoLobby();
         }
         UtilAnalytics.TwoPlayerComplete();
     }
@@ -414,73 +370,15 @@ public class SingleTwoPlayerController : BaseGameController
     public void SpawnPin()
     {
         m_CameraController?.Init(null);
-        DestroyPins();
-        var positions = Get10PinPositions();
-        for (int i = 0; i < positions.Count; i++)
-        {
-            var go = ResourceManager.Instance.LoadAndInstantiate(PathPin);
-            var pin = go.GetComponent<PinController>();
-            if (pin == null)
-            {
-                Destroy(go);
-                continue;
-            }
-            pin.Place(positions[i]);
-            pin.PinNumber = i + 1;
-            pin.Init();
-            m_Pins.Add(pin);
-        }
+        PlaceRack(Get10PinPositions());
         m_UIPlay?.SetPins(Enumerable.Range(1, 10).ToList(), 0);
     }
 
     // ---- leaving ----
 
-    public override void DestroyGame()
-    {
-        CancelLaneSceneLoad();
-        StopAllCoroutines();
-        CancelInvoke();
-        DestroyPins();
-        if (m_BallController != null && !m_BallController.IsDestroyed)
-            Destroy(m_BallController.GameObject);
-        m_BallController = null;
-        if (m_Fsm != null)
-        {
-            m_Fsm.Stop();
-            m_Fsm = null;
-        }
-        foreach (var runner in GetComponents<StateMachineRunner>())
-            Destroy(runner);
-        if (m_UIPlay != null && UIViewManager.Instance.ActiveViewsContains(m_UIPlay))
-            UIViewManager.Instance.RemoveView(m_UIPlay);
-    }
+    protected override UIView? PlayView => m_UIPlay;
 
-    // ---- back key and pause ----
+    protected override bool IsResultView(UIView view) => view is UITwoPlayerResult;
 
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(KeyCode.Escape) || m_Fsm == null)
-            return;
-        var vm = UIViewManager.Instance;
-        var front = vm.GetFrontView();
-        if (front != null && front == m_UIPlay)
-            vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(53), UITwoPlayerPlay.OnQuitOk, () => { });
-        else if (front is UITwoPlayerResult)
-            vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(76), UITwoPlayerPlay.OnQuitOk, () => { });
-        else
-            vm.BackView();
-    }
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            m_Pause = true;
-            return;
-        }
-        if (!m_Pause || m_Fsm == null || m_Fsm.State == State.GameFinish)
-            return;
-        m_Pause = false;
-        ShowPauseNotice();
-    }
+    public override void DestroyGame() => TearDownGame();
 }

@@ -43,8 +43,7 @@ public class UIMultiPlayScore : Component
             if (!isShow || img == null)
                 return;
             m_StartAlpha = img.Color.A;
-            m_Blink = Tween.To(() => img.Color.A, a => img.Color = new Color(img.Color.R, img.Color.G, img.Color.B, a), 0f, 0.1f)
-                .SetLoops(12, LoopType.Yoyo).SetEase(Ease.InOutFlash);
+            m_Blink = ScoreBoardParts.Blink(img);
         }
     }
 
@@ -62,17 +61,13 @@ public class UIMultiPlayScore : Component
         public Func<Transform, GameObject>? m_LastFrameTemplate;
         public readonly List<Frame> m_Frames = new();
         public int m_OldScore;
-        Tween? m_Count, m_Punch;
-        long m_Shown;
+        readonly ScoreCountUp m_Count = new();
 
         public void Init(int frameCount, UIMultiPlayScore? owner)
         {
-            m_Count?.Kill();
-            m_Punch?.Kill(true);
+            m_Count.Reset();
             if (m_RootFrames != null)
-                // At once: the row's layout must not lay out the old cells beside the new ones for a frame.
-                for (int i = m_RootFrames.ChildCount - 1; i >= 0; i--)
-                    GameObject.DestroyImmediate(m_RootFrames.GetChild(i).GameObject);
+                ScoreBoardParts.ClearRow(m_RootFrames);
             m_Frames.Clear();
             for (int i = 0; i < frameCount; i++)
             {
@@ -84,10 +79,7 @@ public class UIMultiPlayScore : Component
                 cell.Transform.SetParent(m_RootFrames, false);
                 cell.SetActive(true);
                 var frame = new Frame { m_PlayNotice = UtilFind.GetObjectInChildren(cell, "PlayNotice") };
-                int marks = last ? 3 : 2;
-                for (int m = 1; m <= marks; m++)
-                    if (UtilFind.GetComponentInChildren<Label>(cell, "DetailScore" + m) is { } mark)
-                        frame.m_DetailScores.Add(mark);
+                frame.m_DetailScores.AddRange(ScoreBoardParts.Marks(cell, last ? 3 : 2));
                 frame.m_Score = UtilFind.GetComponentInChildren<Label>(cell, "TotalScore");
                 if (owner != null && UtilFind.GetComponentInChildren<Label>(cell, "FrameNum") is { } num)
                     owner.AddFrameNum(num);
@@ -123,25 +115,15 @@ public class UIMultiPlayScore : Component
             {
                 if (total == 0)
                 {
-                    m_Count?.Kill();
+                    m_Count.StopCount();
                     m_TotalScore.Text = "0";
                 }
                 else if (total != m_OldScore)
                 {
-                    CountTotal(m_TotalScore, m_OldScore, total);
+                    m_Count.Count(m_TotalScore, m_OldScore, total);
                 }
             }
             m_OldScore = total;
-        }
-
-        void CountTotal(Label label, int from, int to)
-        {
-            m_Count?.Kill();
-            m_Punch?.Kill(true);
-            m_Punch = label.Transform.TweenPunchPosition(new Vector3(0, 13, 0), 0.1f, 10, 1f).SetLoops(5);
-            m_Shown = from;
-            m_Count = Tween.To(() => m_Shown, v => { m_Shown = v; label.Text = UtilString.GetComma(v); }, to, 0.5f)
-                .SetEase(Ease.Linear);
         }
 
         public void ShowNotice(int frameNum)
@@ -164,6 +146,40 @@ public class UIMultiPlayScore : Component
 
     public const float CellWidth = 118, LastCellWidth = 168, CellHeight = 132;
     const float RowHeight = 148, HeadHeight = 44;
+
+    /// <summary>The look of a row's cells and total box.</summary>
+    public static readonly ScoreBoardLayout RowLayout = new()
+    {
+        FramesInset = (186, 0, 176, 0),
+        Spacing = 6,
+        CellWidth = CellWidth,
+        LastCellWidth = LastCellWidth,
+        CellHeight = CellHeight,
+        CellColor = new Color(0.88f, 0.91f, 0.98f),
+        GlowInset = 6,
+        HeadHeight = 0,
+        NumberSize = 30,
+        NumberAbove = 26,
+        NumberHeight = 40,
+        BoxMargin = 5,
+        BoxGap = 5,
+        BoxTop = -30,
+        BoxHeight = 46,
+        MarkSize = 32,
+        ScoreBottom = 36,
+        ScoreMargin = 8,
+        ScoreHeight = 56,
+        ScoreSize = 44,
+        TotalX = -86,
+        TotalWidth = 156,
+        TotalInnerWidth = 150,
+        CaptionSize = 26,
+        CaptionTop = -22,
+        CaptionHeight = 36,
+        TotalSize = 54,
+        TotalHeight = 70,
+        TotalName = "TotalScore",
+    };
 
     /// <summary>Builds the two rows, each its own panel, in the board's rectangle (about 1032 x 370).</summary>
     public void BuildLayout()
@@ -189,52 +205,16 @@ public class UIMultiPlayScore : Component
         row.m_UserName = UIKit.Bold(tag.Transform, "UserName", "", 28);
         row.m_UserName.Rt().At(0.5f, 0, 0, 26, 160, 40);
 
-        var frames = UIKit.Node(root.Transform, "Frames").Fill(186, 0, 176, 0);
-        var layout = frames.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 6;
-        layout.ChildAlignment = TextAlign.MiddleLeft;
-        row.m_RootFrames = frames.Transform;
+        row.m_RootFrames = ScoreBoardParts.FramesRow(root.Transform, RowLayout).Transform;
         row.m_FirstFrameTemplate = parent => BuildCell(parent, 2);
         row.m_LastFrameTemplate = parent => BuildCell(parent, 3);
-
-        var total = UIKit.Rect(root.Transform, "TotalBox", UIKit.CardDark, "round_small");
-        total.Rt().At(1, 0.5f, -86, 0, 156, CellHeight);
-        total.RaycastTarget = false;
-        UIKit.Bold(total.Transform, "Caption", UtilLocal.Get(5019), 26, UIKit.Gold).Rt().At(0.5f, 1, 0, -22, 150, 36);
-        row.m_TotalScore = UIKit.Bold(total.Transform, "TotalScore", "0", 54);
-        row.m_TotalScore.Rt().At(0.5f, 0.5f, 0, -14, 150, 70);
+        row.m_TotalScore = ScoreBoardParts.TotalBox(root.Transform, RowLayout);
     }
 
-    // A cell: roll marks in small boxes over the frame score, the frame number on a tab above
-    // (only the own row's tabs get numbers), an orange glow behind for the turn marker.
-    static GameObject BuildCell(Transform parent, int rolls)
-    {
-        float w = rolls == 3 ? LastCellWidth : CellWidth;
-        var cell = UIKit.Rect(parent, rolls == 3 ? "LastFrame" : "Frame", new Color(0.88f, 0.91f, 0.98f), "round_small");
-        cell.Rt().SizeDelta = new Vector2(w, CellHeight);
-        cell.RaycastTarget = false;
-        var le = cell.GameObject.AddComponent<LayoutElement>();
-        le.PreferredWidth = w;
-        le.PreferredHeight = CellHeight;
-        var notice = UIKit.Rect(cell.Transform, "PlayNotice", UIKit.Orange, "round_small");
-        notice.Rt().Fill(-6, -6, -6, -6);
-        notice.RaycastTarget = false;
-        notice.Transform.SetAsFirstSibling();
-        var num = UIKit.Bold(cell.Transform, "FrameNum", "", 30, UIKit.White);
-        num.Rt().At(0.5f, 1, 0, 26, w, 40);
-        float boxW = (w - 10) / rolls;
-        for (int i = 0; i < rolls; i++)
-        {
-            var box = UIKit.Rect(cell.Transform, "Box" + (i + 1), UIKit.White, "round_small");
-            box.Rt().At(0, 1, 5 + boxW * (i + 0.5f), -30, boxW - 5, 46);
-            box.RaycastTarget = false;
-            var mark = UIKit.Text(box.Transform, "DetailScore" + (i + 1), "", 32, UIKit.Ink, true);
-            mark.Rt().Fill();
-        }
-        var score = UIKit.Text(cell.Transform, "TotalScore", "", 44, UIKit.Ink, true);
-        score.Rt().At(0.5f, 0, 0, 36, w - 8, 56);
-        return cell.GameObject;
-    }
+    // A cell: roll marks in small boxes over the frame score, the frame number above (only the own
+    // row's numbers are set), an orange glow behind for the turn marker.
+    static GameObject BuildCell(Transform parent, int rolls) =>
+        ScoreBoardParts.Cell(parent, RowLayout, rolls == 3 ? "LastFrame" : "Frame", rolls, rolls == 3 ? LastCellWidth : CellWidth);
 
     public void Init(int frameCount)
     {

@@ -167,16 +167,6 @@ public class UITwoPlayerPlay : UIView
             AppManager.Instance.GotoLobby();
     }
 
-    /// <summary>The OK of the back key's quit boxes: everything off the stack, then the lobby.</summary>
-    internal static void OnQuitOk()
-    {
-        var vm = UIViewManager.Instance;
-        vm.RemoveAll();
-        vm.PushView<UILobby>();
-        if (AppManager.HasInstance)
-            AppManager.Instance.GotoLobby();
-    }
-
     public void OnChangeItemClick()
     {
         var vm = UIViewManager.Instance;

@@ -24,16 +24,11 @@ public class UITwoPlayerResult : UIView
     public override void BuildLayout()
     {
         var rt = this.Rt().Fill();
-        UIKit.Rect(rt.Transform, "Backdrop", UIKit.Backdrop).Rt().Fill();
-        var glow = UIKit.Rect(rt.Transform, "Glow", new Color(0.3f, 0.45f, 0.95f, 0.35f), "circle");
-        glow.Rt().At(0.5f, 1, 0, -620, 1300, 1100);
-        glow.RaycastTarget = false;
+        PlayScreenParts.ResultBackdrop(rt.Transform, -620, 1300, 1100);
 
         var main = UIKit.Node(rt.Transform, "MainFrame").Fill();
         mainFrame = main.GameObject;
-        var titleBar = UIKit.Rect(main.Transform, "TitleBar", UIKit.CardDark, "pill");
-        titleBar.Rt().At(0.5f, 1, 0, -250, 620, 110);
-        titleBar.RaycastTarget = false;
+        var titleBar = PlayScreenParts.TitleBar(main.Transform, -250, 620);
         UIKit.Icon(titleBar.Transform, "Icon", "2P", UIKit.Teal, 96).Rt().At(0, 0.5f, 60, 0, 96, 96);
         UIKit.Bold(titleBar.Transform, "Title", UtilLocal.Get(5102), 56).Rt().Fill(110, 0, 30, 0);
 
@@ -152,7 +147,7 @@ public class UITwoPlayerResult : UIView
 
     // ---- buttons ----
 
-    public void OnGotoLobby() => UITwoPlayerPlay.OnQuitOk();
+    public void OnGotoLobby() => BaseGameController.GotoLobby();
 
     public void OnRetryOrNextStageClick()
     {
@@ -162,16 +157,5 @@ public class UITwoPlayerResult : UIView
 
     // ---- back key ----
 
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(KeyCode.Escape))
-            return;
-        var vm = UIViewManager.Instance;
-        if (vm.GetFrontView() != this)
-        {
-            vm.BackView();
-            return;
-        }
-        vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(76), UITwoPlayerPlay.OnQuitOk, () => { });
-    }
+    protected override void Update() => PlayScreenParts.ResultBackKey(this, BaseGameController.GotoLobby);
 }

@@ -7,10 +7,9 @@ namespace StrikeHaven.Game.Play.StageMode.Screens;
 /// player's strip, the pin diagram, the stage-start banner, the bonus-roll offer and a quit button.
 /// It only shows what the stage controller tells it.
 /// </summary>
-public class UISingleStagePlay : UIView, IStagePlayScreen
+public class UISingleStagePlay : UIPlayScreen, IStagePlayScreen
 {
-    public Label? userName, level, bonusTimerValue;
-    public Image? userImage, flag, expGauage;
+    public Label? bonusTimerValue;
     public UIPin? pin;
     public UISingleStageScore? score;
     public UIPlayStageGoal? goal;
@@ -18,7 +17,7 @@ public class UISingleStagePlay : UIView, IStagePlayScreen
     public GameObject? mainRoot, bonusChanceRoot, bonusTimerRoot, bonusOkButton, bonusCancelButton;
     public Action<bool>? OnBonusChance { get; set; }
 
-    public UIView? View => this;
+    public UIView View => this;
 
     public override void BuildLayout()
     {
@@ -35,28 +34,12 @@ public class UISingleStagePlay : UIView, IStagePlayScreen
         foreach (var g in goal.goals)
             g.rewardRoot?.SetActive(false);
 
-        var board = UIKit.Node(main.Transform, "UISingleStageScore").Strip(1, 160, -270);
-        board.OffsetMin = new Vector2(24, board.OffsetMin.Y);
-        board.OffsetMax = new Vector2(-24, board.OffsetMax.Y);
+        var board = PlayScreenParts.BoardSlot(main.Transform, "UISingleStageScore", 160, -270);
         score = board.GameObject.AddComponent<UISingleStageScore>();
         score.BuildLayout();
 
         // The player's strip: picture, flag, name, level and experience.
-        var user = UIKit.Panel(main.Transform, "User", new Color(0.06f, 0.08f, 0.2f, 0.8f), true, "pill").At(0, 1, 330, -520, 600, 120);
-        var avatar = UIKit.Avatar(user.Transform, "UserImage", 100);
-        avatar.Transform.Parent!.GameObject.Rt().At(0, 0.5f, 60, 0, 100, 100);
-        userImage = avatar;
-        flag = UIKit.Flag(user.Transform, "Flag", 40);
-        flag.Rt().At(0, 0.5f, 150, 24, 56, 40);
-        userName = UIKit.Bold(user.Transform, "UserName", "", 40, UIKit.White, TextAlign.MiddleLeft);
-        userName.Rt().At(0, 0.5f, 370, 24, 360, 56);
-        var lvBadge = UIKit.Rect(user.Transform, "LevelBadge", UIKit.Green, "pill");
-        lvBadge.Rt().At(0, 0.5f, 170, -28, 100, 44);
-        lvBadge.RaycastTarget = false;
-        level = UIKit.Bold(lvBadge.Transform, "Level", "1", 30);
-        level.Rt().Fill();
-        expGauage = UIKit.Gauge(user.Transform, "ExpGauge", UIKit.Green, 330, 30);
-        expGauage.Transform.Parent!.GameObject.Rt().At(0, 0.5f, 400, -28, 330, 30);
+        BuildPlayerStrip(main.Transform, 330, -520);
 
         var quit = UIKit.Button(main.Transform, "QuitButton", UIKit.Red, "X", 60, OnCancelClick, "circle");
         quit.Rt().At(1, 1, -330, -520, 110, 116);
@@ -103,31 +86,6 @@ public class UISingleStagePlay : UIView, IStagePlayScreen
         root.GameObject.SetActive(false);
     }
 
-    public override void InitView() { }
-
-    public override void ShowView()
-    {
-        UIViewManager.Instance.Top?.SetActive(UITop.Show.AllHide);
-        GameObject.SetActive(true);
-        if (AppManager.HasInstance)
-            SetUser(AppManager.Instance.User);
-    }
-
-    public override void HideView() => GameObject.SetActive(false);
-
-    public void SetUser(User user)
-    {
-        var info = user.info;
-        if (userName != null)
-            userName.Text = info.UserName;
-        SetLevel(info.Level);
-        if (TableManager.HasInstance && TableManager.Instance.GetLevel(info.Level) is { } row)
-            SetExp(info.Exp, row.NeedExp);
-        if (userImage != null)
-            UIKit.SetAvatar(userImage, info.Image, info.UserName);
-        if (flag != null)
-            UIKit.SetFlag(flag, info.Country);
-    }
 
     public void SetLevel(long lv)
     {
@@ -201,21 +159,5 @@ public class UISingleStagePlay : UIView, IStagePlayScreen
     public void OnCancelClick() =>
         UIViewManager.Instance.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(53), OnQuitOk, () => { });
 
-    static void OnQuitOk()
-    {
-        var vm = UIViewManager.Instance;
-        vm.RemoveAll();
-        if (TutorialManager.HasInstance && TutorialManager.Instance.IsPlay())
-        {
-            TutorialManager.Instance.ChangeState(TutorialManager.State.PlayEnd);
-            vm.PushView<UILobby>();
-        }
-        else
-        {
-            vm.PushView<UILobby>();
-            vm.PushView<UIStageList>();
-        }
-        if (AppManager.HasInstance)
-            AppManager.Instance.GotoLobby();
-    }
+    static void OnQuitOk() => SingleStageController.QuitToLobby();
 }

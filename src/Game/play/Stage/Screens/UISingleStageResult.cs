@@ -33,14 +33,9 @@ public class UISingleStageResult : UIView, IStageResultScreen
     public override void BuildLayout()
     {
         var rt = this.Rt().Fill();
-        UIKit.Rect(rt.Transform, "Backdrop", UIKit.Backdrop).Rt().Fill();
-        var glow = UIKit.Rect(rt.Transform, "Glow", new Color(0.3f, 0.45f, 0.95f, 0.35f), "circle");
-        glow.Rt().At(0.5f, 1, 0, -560, 1300, 1000);
-        glow.RaycastTarget = false;
+        PlayScreenParts.ResultBackdrop(rt.Transform, -560, 1300, 1000);
 
-        var titleBar = UIKit.Rect(rt.Transform, "TitleBar", UIKit.CardDark, "pill");
-        titleBar.Rt().At(0.5f, 1, 0, -250, 560, 110);
-        titleBar.RaycastTarget = false;
+        var titleBar = PlayScreenParts.TitleBar(rt.Transform, -250, 560);
         stageNum = UIKit.Bold(titleBar.Transform, "StageNum", "", 60);
         stageNum.Rt().Fill(30, 0, 30, 0);
 
@@ -48,16 +43,9 @@ public class UISingleStageResult : UIView, IStageResultScreen
         close.Rt().At(1, 1, -100, -250, 120, 126);
         closeButton = close.GameObject;
 
-        var starRt = UIKit.Node(rt.Transform, "UIResultStar").At(0.5f, 1, 0, -480, 900, 320);
-        resultStar = starRt.GameObject.AddComponent<UIResultStar>();
-        resultStar.BuildLayout(230);
+        resultStar = PlayScreenParts.ResultStars(rt.Transform, -480, 320, 230);
 
-        var win = UIKit.Bold(rt.Transform, "WinTitle", UtilLocal.Get(5311), 100, UIKit.Gold);
-        win.Rt().At(0.5f, 1, 0, -720, 1000, 140);
-        winTitle = win.GameObject;
-        var lose = UIKit.Bold(rt.Transform, "LoseTitle", UtilLocal.Get(5312), 100, new Color(0.75f, 0.8f, 0.95f));
-        lose.Rt().At(0.5f, 1, 0, -720, 1000, 140);
-        loseTitle = lose.GameObject;
+        (winTitle, loseTitle) = PlayScreenParts.WinLoseTitles(rt.Transform, UtilLocal.Get(5311), UtilLocal.Get(5312), 100, -720, 140);
 
         var scorePanel = UIKit.Panel(rt.Transform, "ScoreRoot", UIKit.Card).At(0.5f, 1, 0, -900, 760, 190);
         scoreRoot = scorePanel.GameObject;
@@ -431,33 +419,7 @@ public class UISingleStageResult : UIView, IStageResultScreen
 
     // ---- back key ----
 
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(KeyCode.Escape))
-            return;
-        var vm = UIViewManager.Instance;
-        if (vm.GetFrontView() != this)
-        {
-            vm.BackView();
-            return;
-        }
-        vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(76), OnBackOk, () => { });
-    }
+    protected override void Update() => PlayScreenParts.ResultBackKey(this, OnBackOk);
 
-    static void OnBackOk()
-    {
-        var vm = UIViewManager.Instance;
-        vm.RemoveAll();
-        if (TutorialManager.HasInstance && TutorialManager.Instance.IsPlay())
-        {
-            TutorialManager.Instance.ChangeState(TutorialManager.State.PlayEnd);
-            vm.PushView<UILobby>();
-        }
-        else
-        {
-            vm.PushView<UILobby>();
-            vm.PushView<UIStageList>();
-        }
-        AppManager.Instance.GotoLobby();
-    }
+    static void OnBackOk() => SingleStageController.QuitToLobby();
 }
