@@ -37,6 +37,7 @@ public sealed class SignalROnlineClient : IOnlineClient
     Channel<Func<HubConnection, Task>>? m_Out;
     HubConnection? m_Connection;
     CancellationTokenSource? m_Stop;
+    int m_Pending;
 
     /// <param name="serverUrl">The service's address, e.g. "http://127.0.0.1:5170/"; the hub is at "match" below it.</param>
     public SignalROnlineClient(Uri serverUrl, MainThreadQueue queue, OnlineClientOptions? options = null)
@@ -255,6 +256,7 @@ public sealed class SignalROnlineClient : IOnlineClient
             }
             m_Connection = connection;
             m_Out = output;
+            m_Pending = 0;
         }
         _ = Task.Run(() => SendLoopAsync(connection, output.Reader, stop));
         _ = Task.Run(() => SyncLoopAsync(connection, stop));
@@ -321,7 +323,10 @@ public sealed class SignalROnlineClient : IOnlineClient
         try
         {
             await foreach (var send in reader.ReadAllAsync(stop))
+            {
+                Interlocked.Decrement(ref m_Pending);
                 await send(connection);
+            }
         }
         catch (Exception e) when (e is OperationCanceledException || connection.State != HubConnectionState.Connected)
         {
@@ -392,9 +397,10 @@ public sealed class SignalROnlineClient : IOnlineClient
             Debug.LogWarning("online: not connected; request dropped");
             return;
         }
-        if (!reliable && output.Reader.Count >= m_Options.UnreliableQueueLimit)
+        if (!reliable && Volatile.Read(ref m_Pending) >= m_Options.UnreliableQueueLimit)
             return;
-        output.Writer.TryWrite(send);
+        if (output.Writer.TryWrite(send))
+            Interlocked.Increment(ref m_Pending);
     }
 
     void Join(Func<HubConnection, Task<WireJoinAnswer>> join, Action<WireJoinAnswer> failed)
