@@ -47,6 +47,12 @@ public sealed class GatewayConnection : IRoomObserver
     public string? Room { get; private set; }
     public int Number { get; private set; }
     public bool InRoom => Room != null;
+    long m_LastHeardMs = Environment.TickCount64;
+
+    /// <summary>When the client last called the hub (its clock pings count), in <see cref="Environment.TickCount64"/> ms.</summary>
+    public long LastHeardMs => Interlocked.Read(ref m_LastHeardMs);
+
+    public void Heard() => Interlocked.Exchange(ref m_LastHeardMs, Environment.TickCount64);
 
     public void EnterRoom(string room, int number)
     {
