@@ -15,9 +15,17 @@ public static class Program
             RenderBench.Run();
             return 0;
         }
+        // --online: only the online service's figures; --online-500 adds the 500-room run of 20 s.
+        bool online500 = args.Contains("--online-500");
+        if (args.Contains("--online") || online500)
+        {
+            OnlineBench.Run(full: online500);
+            return 0;
+        }
         FrameBench.Run();
         RenderBench.Run();
         PlayBench.Run();
+        OnlineBench.Run(full: false);
         return 0;
     }
 }

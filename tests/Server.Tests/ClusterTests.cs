@@ -64,12 +64,19 @@ public sealed class ServerProcesses : IDisposable
             start.ArgumentList.Add(a);
         var process = Track(Process.Start(start)!);
         _ = process.StandardError.ReadToEndAsync();
-        var line = process.StandardOutput.ReadLineAsync();
-        if (await Task.WhenAny(line, Task.Delay(TimeSpan.FromSeconds(30))) != line || line.Result == null)
+        // The log may speak first; the address is on the line "listening on http://127.0.0.1:PORT/ (hub ...)".
+        var found = Task.Run(async () =>
+        {
+            string? line;
+            while ((line = await process.StandardOutput.ReadLineAsync()) != null)
+                if (line.StartsWith("listening on ", StringComparison.Ordinal))
+                    return line;
+            return null;
+        });
+        if (await Task.WhenAny(found, Task.Delay(TimeSpan.FromSeconds(30))) != found || found.Result == null)
             throw new InvalidOperationException("a server did not start");
         _ = process.StandardOutput.ReadToEndAsync();
-        // "listening on http://127.0.0.1:PORT/ (hub ...)"
-        var url = line.Result.Split(' ')[2];
+        var url = found.Result.Split(' ')[2];
         return (process, new Uri(url));
     }
 
