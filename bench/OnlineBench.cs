@@ -26,11 +26,17 @@ public static class OnlineBench
     const int Objects = 11, PoseHz = 20, ProbeMs = 100;
 
     /// <param name="full">Also the 500-room run of 20 s (the default run is 1 room for 5 s).</param>
-    public static void Run(bool full)
+    /// <param name="only">Just this many rooms (--online-rooms N), for trying sizes.</param>
+    public static void Run(bool full, int only = 0, int seconds = 20)
     {
         // Both paths share the SignalR code: warm it up (and the grains) before either is measured.
         Measure(rooms: 2, seconds: 2, raw: false).GetAwaiter().GetResult();
         Measure(rooms: 2, seconds: 2, raw: true).GetAwaiter().GetResult();
+        if (only > 0)
+        {
+            RunSize(only, seconds);
+            return;
+        }
         RunSize(rooms: 1, seconds: full ? 20 : 5);
         if (full)
             RunSize(rooms: 500, seconds: 20);
