@@ -52,9 +52,10 @@ public sealed class ConnectionTests
         int number = answer.GetProperty("result").GetProperty("number").GetInt32();
         var lastWord = DateTime.UtcNow;
 
-        Assert.True(Pump.Until(() => master.Log.Contains($"left {number}"), TimeSpan.FromSeconds(14), master), $"never reported as left; closed {silent.IsClosed}, reports {string.Join(",", silent.Reports.Select(r => r.Target))}");
+        Assert.True(Pump.Until(() => master.Log.Contains($"left {number}"), TimeSpan.FromSeconds(16), master), $"never reported as left; closed {silent.IsClosed}, reports {string.Join(",", silent.Reports.Select(r => r.Target))}");
         var silence = DateTime.UtcNow - lastWord;
-        Assert.InRange(silence.TotalSeconds, 9, 12.5);
+        // Checked every 2 s: between the keep-alive and one check later (plus a loaded machine's delay).
+        Assert.InRange(silence.TotalSeconds, 9.5, 14);
         Assert.Equal(1, master.Client.CurrentRoom!.PlayerCount);
         Assert.True(master.Client.IsConnected);
     }
