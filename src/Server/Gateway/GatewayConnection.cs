@@ -51,12 +51,16 @@ public sealed class GatewayConnection : IRoomObserver
 
     public void Heard() => Interlocked.Exchange(ref m_LastHeardMs, Environment.TickCount64);
 
-    public void EnterRoom(string room, int number)
+    /// <summary>Records the room joined; false when the connection ended meanwhile (the caller then leaves it).</summary>
+    public bool TryEnterRoom(string room, int number)
     {
         lock (m_Lock)
         {
+            if (m_Closed)
+                return false;
             Room = room;
             Number = number;
+            return true;
         }
     }
 

@@ -30,8 +30,8 @@ public sealed class MatchHub(
         connections.Remove(Context.ConnectionId);
         if (connection == null)
             return;
-        await LeaveAsync(connection);
         connection.Complete();
+        await LeaveAsync(connection);
         if (connection.Reference != null)
             grains.DeleteObjectReference<IRoomObserver>(connection.Reference);
     }
@@ -141,7 +141,7 @@ public sealed class MatchHub(
 
     RoomMember Member(GatewayConnection connection) => new(connection.Id, connection.Reference!, silo.SiloAddress);
 
-    static async Task<JoinAnswer> JoinAsync(GatewayConnection connection, Func<Task<JoinAnswer>> join)
+    async Task<JoinAnswer> JoinAsync(GatewayConnection connection, Func<Task<JoinAnswer>> join)
     {
         JoinAnswer answer;
         try
@@ -152,8 +152,18 @@ public sealed class MatchHub(
         {
             return JoinAnswer.Fail(OnlineErrorCode.ServiceError, "the service could not be reached");
         }
-        if (answer.Ok)
-            connection.EnterRoom(answer.Room!, answer.Number);
+        if (answer.Ok && !connection.TryEnterRoom(answer.Room!, answer.Number))
+        {
+            // The connection ended while the join was on its way: take the player out again.
+            try
+            {
+                await grains.GetGrain<IRoomGrain>(answer.Room!).Leave(answer.Number);
+            }
+            catch (Exception)
+            {
+                // The room's server is gone with the room.
+            }
+        }
         return answer;
     }
 

@@ -16,6 +16,8 @@ public sealed class RoomGrain : Grain, IRoomGrain
         public required IRoomObserver Observer;
         /// <summary>The member's connection when it is on this server: reports skip the observer's round of messaging.</summary>
         public Gateway.GatewayConnection? Local;
+        /// <summary>Its connection, on this server, had already ended when it was let in: nothing is sent to it.</summary>
+        public bool Gone;
         public int NextSeq;
         public long LastSeenMs;
         public readonly Dictionary<string, string> Properties = new(StringComparer.Ordinal);
@@ -83,14 +85,16 @@ public sealed class RoomGrain : Grain, IRoomGrain
 
     JoinAnswer Admit(RoomMember joiner)
     {
+        bool here = joiner.Gateway.Equals(m_Silo);
         var member = new Member
         {
             Number = m_NextNumber++,
             Connection = joiner.Connection,
             Observer = joiner.Observer,
-            Local = joiner.Gateway.Equals(m_Silo) ? m_Gateway.Get(joiner.Connection) : null,
+            Local = here ? m_Gateway.Get(joiner.Connection) : null,
             LastSeenMs = NowMs,
         };
+        member.Gone = here && member.Local == null;
         if (m_Members.Count == 0)
             m_Master = member.Number;
         foreach (var other in m_Members)
@@ -298,6 +302,8 @@ public sealed class RoomGrain : Grain, IRoomGrain
     void Send(Member member, RoomReport report)
     {
         // One-way: a slow or lost gateway never holds the room up.
+        if (member.Gone)
+            return;
         if (member.Local != null)
             member.Local.OnReport(Name, member.Number, member.NextSeq++, report);
         else
