@@ -106,11 +106,20 @@ public sealed class GatewayConnection : IRoomObserver
                 m_Memberships[key] = membership = new Membership();
             if (seq < membership.Next)
                 return Task.CompletedTask;
-            membership.Early[seq] = report;
-            while (membership.Early.Remove(membership.Next, out var next))
+            if (seq == membership.Next && membership.Early.Count == 0)
             {
+                // The usual case: in order, nothing waiting.
                 membership.Next++;
-                Write(next);
+                Write(report);
+            }
+            else
+            {
+                membership.Early[seq] = report;
+                while (membership.Early.Remove(membership.Next, out var next))
+                {
+                    membership.Next++;
+                    Write(next);
+                }
             }
             if (report is RoomLostReport && Room == room && Number == member)
                 lost = true;

@@ -124,7 +124,15 @@ public sealed class MatchHub(
     {
         if (poses == null || poses.Length > Limits.MaxObjectsPerPlayer || poses.Any(p => p?.Pose == null))
             throw new ProtocolViolationException("bad poses");
-        return InRoom("SetPoses", (room, me) => room.SetPoses(me, poses));
+        var connection = Current();
+        if (connection.Room is { } room)
+        {
+            // One-way, so the next message of this client is read at once; a refusal comes as a report.
+            _ = grains.GetGrain<IRoomGrain>(room).SetPoses(connection.Number, poses);
+        }
+        else
+            connection.SendDirect(new RefusedReport("SetPoses", OnlineErrorCode.NotInRoom, RefusalText(OnlineErrorCode.NotInRoom)));
+        return Task.CompletedTask;
     }
 
     GatewayConnection Current() =>

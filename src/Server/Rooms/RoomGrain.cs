@@ -258,20 +258,24 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return Code(0);
     }
 
-    public Task<short> SetPoses(int owner, NetObjectPose[] poses)
+    public Task SetPoses(int owner, NetObjectPose[] poses)
     {
-        if (Seen(owner) == null)
-            return Code(OnlineErrorCode.NotInRoom);
+        var member = Seen(owner);
+        if (member == null)
+            return Task.CompletedTask;
         foreach (var pose in poses)
             if (!m_Objects.ContainsKey((owner, pose.Id)) || !pose.Pose.IsValid())
-                return Code(OnlineErrorCode.InvalidRequest);
+            {
+                Send(member, new RefusedReport("SetPoses", OnlineErrorCode.InvalidRequest, "invalid request"));
+                return Task.CompletedTask;
+            }
         foreach (var pose in poses)
         {
             var key = (owner, pose.Id);
             m_Objects[key] = m_Objects[key] with { Pose = pose.Pose };
         }
         Broadcast(new PosesReport(owner, m_Clock.Now, poses), except: owner);
-        return Code(0);
+        return Task.CompletedTask;
     }
 
     static Task<short> Code(short code) => Task.FromResult(code);
