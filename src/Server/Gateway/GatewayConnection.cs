@@ -27,6 +27,7 @@ public sealed class GatewayConnection : IRoomObserver
     bool m_Closed;
     double m_Tokens;
     long m_TokensAtMs;
+    long m_LastHeardMs = Environment.TickCount64;
 
     public GatewayConnection(HubCallerContext context, IHubContext<MatchHub> hub, OnlineLimits limits)
     {
@@ -44,7 +45,6 @@ public sealed class GatewayConnection : IRoomObserver
     public string? Room { get; private set; }
     public int Number { get; private set; }
     public bool InRoom => Room != null;
-    long m_LastHeardMs = Environment.TickCount64;
 
     /// <summary>When the client last called the hub (its clock pings count), in <see cref="Environment.TickCount64"/> ms.</summary>
     public long LastHeardMs => Interlocked.Read(ref m_LastHeardMs);
