@@ -30,7 +30,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Volume = volume;
         }
 
-        public bool Valid => Music.Stream.Buffer != null;
+        public bool Valid => IsLoaded(Music);
 
         public void Dispose()
         {
@@ -54,6 +54,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public List<Sound> Aliases = new();
         public int Next;
     }
+
+    /// <summary>A failed load leaves the stream without a buffer or frames.</summary>
+    public static bool IsLoaded(Music music) => music.Stream.Buffer != 0 && music.FrameCount > 0;
 
     readonly Dictionary<string, Voices> m_Sounds = new(StringComparer.OrdinalIgnoreCase);
     readonly Dictionary<(string, int), byte[]> m_Wavs = new();

@@ -188,7 +188,7 @@ public class Pin100ResultTests
         Assert.Same(g.Play, g.Views.GetFrontView());
 
         result = g.PlayToResult(0, 0, 0, 0);
-        Assert.False(result.buttonAds.ActiveSelf);
+        Assert.False(result.buttonAds!.ActiveSelf);
         Assert.True(result.buttonTryEnd!.ActiveSelf);
         var left = g.User.eventPin100.GetLeftTime();
         g.Host.Step(2);

@@ -30,6 +30,7 @@ public class LobbyScreensTests
         var lobby = vm.GetFrontView();
 
         var shop = vm.GetRegistered<UIShop>()!;
+        Assert.NotNull(vm.Bottom);
         vm.ShowMessageBox("t", "m", null);
         game.Click(vm.Bottom, "Tab0");
         // The box over the lobby blocks the bar; the tab works once it is closed.
