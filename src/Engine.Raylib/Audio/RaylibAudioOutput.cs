@@ -66,11 +66,18 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     float m_MusicVolume = 1f, m_EffectsVolume = 1f;
     bool m_OwnsDevice;
 
-    public RaylibAudioOutput(bool openDevice = true)
+    /// <param name="quiet">
+    /// keep the sound library's own messages (a machine without a sound card prints dozens) off
+    /// the console; the one warning below says what matters
+    /// </param>
+    public RaylibAudioOutput(bool openDevice = true, bool quiet = false)
     {
         if (openDevice)
         {
-            RL.InitAudioDevice();
+            if (quiet)
+                NativeStderr.Silenced(RL.InitAudioDevice);
+            else
+                RL.InitAudioDevice();
             m_OwnsDevice = true;
         }
         DeviceReady = RL.IsAudioDeviceReady();
