@@ -234,6 +234,29 @@ public class StartFaultTests
         }
     }
 
+    /// <summary>A table that no longer deciphers passes the first check but stops the start-up: that run must not end with 0.</summary>
+    [Fact]
+    public void A_start_up_that_threw_exits_non_zero_and_leaves_the_record()
+    {
+        var dir = FolderWithFirstPlayer();
+        var before = File.ReadAllText(SaveFile(dir));
+        var program = ProgramWithSettings(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "settings.json")));
+        File.WriteAllText(Path.Combine(program, "Resources", "Table", "Item.txt"), "not a table");
+        try
+        {
+            var (code, _, err) = Run(new[] { "--headless", "--frames", "120", "--data-dir", dir }, program);
+            Assert.True(code != 0, "exit 0 after a failed start-up\n" + err);
+            Assert.Contains("error", err);
+            Assert.Equal(before, File.ReadAllText(SaveFile(dir)));
+            Assert.Equal(new[] { SaveFile(dir) }, Directory.GetFiles(dir, "zzzz_*"));
+        }
+        finally
+        {
+            Directory.Delete(program, true);
+            Directory.Delete(dir, true);
+        }
+    }
+
     public static IEnumerable<object[]> CraftedRecords()
     {
         object[] Row(string what, Action<JsonObject> craft, bool kept) => new object[] { what, craft, kept };

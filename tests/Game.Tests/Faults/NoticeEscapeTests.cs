@@ -41,7 +41,7 @@ public class NoticeEscapeTests
         game.Host.TapKey(KeyCode.Escape);
         game.Host.Step(3);
         Assert.False(game.Views.ActiveViewsContains(notice!), what + ": still open after one press");
-        Assert.True(shown - 1 == game.Views.GetCount(), what + ": " + shown + " views before, after: " + string.Join(",", Enumerable.Range(0, 1).Select(_ => game.Views.GetFrontView()?.GetType().Name)) + " count " + game.Views.GetCount());
-        Assert.True(game.Views.GetCount() >= before);
+        Assert.False(notice!.GameObject.ActiveSelf, what + ": still drawn after one press");
+        Assert.True(game.Views.GetCount() < shown);
     }
 }

@@ -54,7 +54,7 @@ public class Pin100ResultTests
         Assert.True(result.goal!.IsChecked(0));
         Assert.False(result.goal.IsChecked(1));
         Assert.True(g.Play.goal!.IsChecked(0));
-        Assert.Equal(0.699f * 40 / 70, result.goal.goalGauge!.FillAmount, 4);
+        Assert.Equal(UISinglePin100PlayGoal.Joints[0], result.goal.goalGauge!.FillAmount, 4);
         Assert.True(result.rewards[0].button!.Interactable);
         Assert.True(result.rewards[0].isReceive!.ActiveSelf);
         Assert.False(result.rewards[1].button!.Interactable);

@@ -127,7 +127,7 @@ public class LobbyScreensTests
 
         // A stage without a row: no bonus and no game.
         list.OnStageClick(99);
-        Assert.Equal("미구현.....", game.Views.Common!.LastTextNotice);
+        Assert.Equal(UtilLocal.Get(345), game.Views.Common!.LastTextNotice);
         Assert.Equal(AppManager.State.Lobby, AppManager.Instance.CurrentState);
     }
 
