@@ -2,10 +2,9 @@ using System.Runtime.InteropServices;
 
 namespace StrikeHaven.Engine.Raylib;
 
-/// <summary>Runs native code with the process's standard error sent to /dev/null, then puts it back.</summary>
+/// <summary>Runs native code with the process's standard output and error sent to /dev/null, then puts them back.</summary>
 static class NativeStderr
 {
-    const int StderrFd = 2;
     const int WriteOnly = 1;
 
     [DllImport("libc", EntryPoint = "dup")] static extern int Dup(int fd);
@@ -20,12 +19,15 @@ static class NativeStderr
             native();
             return;
         }
+        Console.Out.Flush();
         Console.Error.Flush();
-        int saved = Dup(StderrFd);
         int sink = Open("/dev/null", WriteOnly);
-        if (saved < 0 || sink < 0 || Dup2(sink, StderrFd) < 0)
+        int savedOut = sink < 0 ? -1 : Dup(1);
+        int savedErr = sink < 0 ? -1 : Dup(2);
+        if (sink < 0 || savedOut < 0 || savedErr < 0 || Dup2(sink, 1) < 0 || Dup2(sink, 2) < 0)
         {
-            if (saved >= 0) Close(saved);
+            Restore(savedOut, 1);
+            Restore(savedErr, 2);
             if (sink >= 0) Close(sink);
             native();
             return;
@@ -37,8 +39,16 @@ static class NativeStderr
         }
         finally
         {
-            Dup2(saved, StderrFd);
-            Close(saved);
+            Restore(savedOut, 1);
+            Restore(savedErr, 2);
         }
+    }
+
+    static void Restore(int saved, int fd)
+    {
+        if (saved < 0)
+            return;
+        Dup2(saved, fd);
+        Close(saved);
     }
 }
