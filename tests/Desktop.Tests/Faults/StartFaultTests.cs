@@ -179,10 +179,11 @@ public class StartFaultTests
     {
         Assert.True(RaylibHost.HasDisplay, "needs a display: run through ./test.sh");
         var dir = TempDir();
-        var (code, _, err) = Run(new[] { "--frames", "30", "--screenshot", Path.Combine(dir, "x.png"), "--data-dir", dir });
+        var (code, stdout, err) = Run(new[] { "--frames", "30", "--screenshot", Path.Combine(dir, "x.png"), "--data-dir", dir });
         Assert.True(code == 0, err);
-        Assert.DoesNotContain("ALSA lib", err);
-        Assert.DoesNotContain("An instance of", err);
+        Assert.DoesNotContain("ALSA lib", stdout + err);
+        Assert.DoesNotContain("INFO:", stdout + err);
+        Assert.DoesNotContain("An instance of", stdout + err);
         Directory.Delete(dir, true);
     }
 
