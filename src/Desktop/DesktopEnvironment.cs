@@ -19,6 +19,73 @@ public static class DesktopEnvironment
         return Path.Combine(xdg, "strikehaven");
     }
 
+    /// <summary>
+    /// The data folder this start uses: --data-dir, else a throwaway folder for a --stage look
+    /// (which must never write the player's record), else the default one.
+    /// </summary>
+    public static string DataDirectoryFor(DesktopOptions options) =>
+        options.DataDirectory
+        ?? (options.Stage != null ? Path.Combine(Path.GetTempPath(), "strikehaven-stage-" + Environment.ProcessId) : DefaultDataDirectory());
+
+    /// <summary>Makes sure the data folder is a folder; true when it had to be created.</summary>
+    /// <exception cref="ArgumentException">when a file stands in its place or on its path</exception>
+    public static bool PrepareDataDirectory(string path)
+    {
+        if (Directory.Exists(path))
+            return false;
+        for (var p = path; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+            if (File.Exists(p))
+                throw new ArgumentException($"--data-dir {path} is not a folder: {p} is a file.");
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException($"--data-dir {path} cannot be created: {e.Message}");
+        }
+        return true;
+    }
+
+    /// <summary>Checks that a screenshot can be written there before any window opens.</summary>
+    /// <exception cref="ArgumentException">when it cannot</exception>
+    public static void CheckScreenshotPath(string path)
+    {
+        if (Directory.Exists(path))
+            throw new ArgumentException($"--screenshot {path} is a folder.");
+        var dir = Path.GetDirectoryName(path);
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir))
+            throw new ArgumentException($"--screenshot {path} cannot be written: the folder {dir} does not exist.");
+        bool existed = File.Exists(path);
+        try
+        {
+            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed)
+                File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException($"--screenshot {path} cannot be written: {e.Message}");
+        }
+    }
+
+    /// <summary>The match server: --server, else "url" of "server" in the settings file.</summary>
+    public static string ServerAddress(DesktopOptions options, string settingsPath)
+    {
+        if (options.Server != null)
+            return options.Server;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(settingsPath));
+            if (doc.RootElement.TryGetProperty("server", out var server) && server.TryGetProperty("url", out var url) && url.GetString() is { } u)
+                return u;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+        }
+        return "(none)";
+    }
+
     /// <summary>The locale's language and region: LC_ALL, then LC_MESSAGES, then LANG ("ko_KR.UTF-8" gives ("ko", "KR")).</summary>
     public static (string Language, string Country) LocaleFromEnvironment(Func<string, string?>? getenv = null)
     {
@@ -68,7 +135,7 @@ public static class DesktopEnvironment
     /// <summary>Fills the application facts of a game from the options and the environment.</summary>
     public static string Apply(ApplicationState app, DesktopOptions options)
     {
-        app.PersistentDataPath = options.DataDirectory ?? DefaultDataDirectory();
+        app.PersistentDataPath = DataDirectoryFor(options);
         Directory.CreateDirectory(app.PersistentDataPath);
         var (lang, country) = options.Language != null ? FromLangOption(options.Language) : LocaleFromEnvironment();
         app.SystemLanguage = lang;

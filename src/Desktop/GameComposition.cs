@@ -16,6 +16,8 @@ public static class GameComposition
             return;
         }
         context.MakeCurrent();
+        // Before the services read the settings or the game touches the record.
+        GameContent.Check();
         // The game's texts follow --lang or the locale.
         context.Application.SystemLanguage = gameLanguage;
         var app = context.Application;

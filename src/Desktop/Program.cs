@@ -11,9 +11,20 @@ public static class Program
     public static int Main(string[] args)
     {
         DesktopOptions options;
+        string dataFolder;
         try
         {
             options = DesktopOptions.Parse(args);
+            dataFolder = DesktopEnvironment.DataDirectoryFor(options);
+            if (options.ShowHelp)
+            {
+                Console.WriteLine(DesktopOptions.Help(dataFolder, DesktopEnvironment.ServerAddress(options, GameSettings.DefaultPath)));
+                return 0;
+            }
+            if (options.Screenshot != null && !options.Headless)
+                DesktopEnvironment.CheckScreenshotPath(options.Screenshot);
+            if (DesktopEnvironment.PrepareDataDirectory(dataFolder) && options.DataDirectory != null)
+                Console.Error.WriteLine($"created the data folder {dataFolder}");
         }
         catch (ArgumentException e)
         {
@@ -21,13 +32,33 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
-        if (options.ShowHelp)
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder);
+        if (folderLock == null)
         {
-            Console.WriteLine(DesktopOptions.Usage);
-            return 0;
+            Console.Error.WriteLine($"The data folder {dataFolder} is in use by another Strike Haven: close it, or start this one with another --data-dir.");
+            return 4;
         }
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (GameContentException e)
+        {
+            Console.Error.WriteLine("Strike Haven cannot start: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            // The throwaway folder of a --stage look goes with the run.
+            if (options.DataDirectory == null && options.Stage != null)
+            {
+                folderLock.Dispose();
+                try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
     }
+
+    static ConsoleLogSink Log(DesktopOptions options) => new() { MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
 
     static int RunHeadless(DesktopOptions options)
     {
@@ -36,6 +67,7 @@ public static class Program
             DataDirectory = options.DataDirectory,
             Clock = new SystemWallClock(),
             RethrowExceptions = false,
+            Log = Log(options),
         });
         var lang = DesktopEnvironment.Apply(host.Context.Application, options);
         host.Context.Application.IsHeadless = true;
@@ -45,6 +77,12 @@ public static class Program
         host.Step(options.Frames ?? 600);
         host.Quit();
         Console.WriteLine($"ran {host.Context.Time.FrameCount} frames headless");
+        int failures = host.Context.FailureCount;
+        if (failures > 0)
+        {
+            Console.Error.WriteLine($"{failures} error(s) were caught while the game ran (see above).");
+            return 1;
+        }
         return 0;
     }
 
@@ -68,8 +106,10 @@ public static class Program
             // A scripted run must not stall because a virtual display never focuses the window.
             PauseWhenInactive = !shot && options.Frames == null,
             FixedFrameTime = shot ? 1f / 60f : null,
+            Verbose = options.Verbose,
         };
         using var host = new RaylibHost(hostOptions);
+        host.Context.Log = Log(options);
         var lang = DesktopEnvironment.Apply(host.Context.Application, options);
         if (options.Stage is { } stage)
             StageShowcase.Start(host.Context, ServiceHub.CreateDesktop(new ServiceSettings(),

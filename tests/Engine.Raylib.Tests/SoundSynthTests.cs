@@ -10,7 +10,7 @@ public class SoundSynthTests
         "bgm_lobby", "bgm_matchloading", "bgm_ingame1", "bgm_ingame2", "bgm_ingame3", "bgm_ingame4",
         "se_boxdown", "se_boxopen1", "se_boxopen2", "se_clap1", "se_clap2", "se_equip", "se_getgold",
         "se_goldmove", "se_levelup", "se_lose", "se_openfinish", "se_rolling", "se_spare1", "se_strikespare",
-        "se_totalscore", "se_turnchange", "se_win",
+        "se_totalscore", "se_turnchange", "se_win", "se_click",
     };
 
     public static IEnumerable<object[]> Clips => SoundSynth.ClipNames.Select(c => new object[] { c });

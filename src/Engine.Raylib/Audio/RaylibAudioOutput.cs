@@ -30,7 +30,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Volume = volume;
         }
 
-        public bool Valid => Music.Stream.Buffer != null;
+        public bool Valid => IsLoaded(Music);
 
         public void Dispose()
         {
@@ -55,6 +55,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public int Next;
     }
 
+    /// <summary>A failed load leaves the stream without a buffer or frames.</summary>
+    public static bool IsLoaded(Music music) => music.Stream.Buffer != 0 && music.FrameCount > 0;
+
     readonly Dictionary<string, Voices> m_Sounds = new(StringComparer.OrdinalIgnoreCase);
     readonly Dictionary<(string, int), byte[]> m_Wavs = new();
     readonly Dictionary<int, Stream> m_Loops = new();
@@ -63,11 +66,18 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     float m_MusicVolume = 1f, m_EffectsVolume = 1f;
     bool m_OwnsDevice;
 
-    public RaylibAudioOutput(bool openDevice = true)
+    /// <param name="quiet">
+    /// keep the sound library's own messages (a machine without a sound card prints dozens) off
+    /// the console; the one warning below says what matters
+    /// </param>
+    public RaylibAudioOutput(bool openDevice = true, bool quiet = false)
     {
         if (openDevice)
         {
-            RL.InitAudioDevice();
+            if (quiet)
+                NativeStderr.Silenced(RL.InitAudioDevice);
+            else
+                RL.InitAudioDevice();
             m_OwnsDevice = true;
         }
         DeviceReady = RL.IsAudioDeviceReady();

@@ -32,7 +32,7 @@ public sealed class RaylibHost : IDisposable
             flags |= ConfigFlags.ResizableWindow;
         if (Options.VSync)
             flags |= ConfigFlags.VSyncHint;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(Options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(Options.Width, Options.Height, Options.Title);
         RL.SetExitKey(KeyboardKey.Null);
@@ -45,7 +45,7 @@ public sealed class RaylibHost : IDisposable
         Input = new RaylibInput();
         Engine.Renderer = Renderer;
         Engine.InputSource = Input;
-        Audio = new RaylibAudioOutput(Options.Audio);
+        Audio = new RaylibAudioOutput(Options.Audio, quiet: !Options.Verbose);
         Context.Audio = Audio;
         UpdateScreen();
     }

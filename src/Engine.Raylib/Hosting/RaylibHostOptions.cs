@@ -17,6 +17,8 @@ public sealed class RaylibHostOptions
     public string? Screenshot { get; set; }
     public bool PauseWhenInactive { get; set; } = true;
     public bool Audio { get; set; } = true;
+    /// <summary>Let raylib's information lines and the sound library's own messages through.</summary>
+    public bool Verbose { get; set; }
     public int ShadowMapSize { get; set; } = 2048;
     /// <summary>Frame time of a fixed-step run (screenshots); null uses the real clock.</summary>
     public float? FixedFrameTime { get; set; }

@@ -38,6 +38,19 @@ public sealed class RaylibInput : IInputSource
             if (RL.IsKeyPressed(key))
                 raw.KeysPressed.Add(code);
         }
+        AddQueuedPresses(raw, RL.GetKeyPressed);
         Mapper.Apply(raw, state);
+    }
+
+    /// <summary>
+    /// Adds the keys of the window's pressed queue: a tap let go again before the frame ends (a slow
+    /// frame, a quick finger) is gone from the key state but still queued, and must count once.
+    /// </summary>
+    public static void AddQueuedPresses(RawInputFrame raw, Func<int> nextPressed)
+    {
+        for (int k = nextPressed(); k != 0; k = nextPressed())
+            foreach (var (code, key) in s_Keys)
+                if ((int)key == k)
+                    raw.KeysPressed.Add(code);
     }
 }

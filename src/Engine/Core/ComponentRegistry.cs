@@ -25,6 +25,9 @@ internal sealed class ComponentRegistry
     /// <summary>When set, an exception thrown by a component stops the frame (tests); otherwise it is logged.</summary>
     public bool RethrowExceptions { get; set; }
 
+    /// <summary>Exceptions caught and logged instead of rethrown (components, routines, tweens, scene builds).</summary>
+    public int FailureCount { get; internal set; }
+
     static Hooks HooksOf(Type type) => s_HooksByType.GetOrAdd(type, t =>
     {
         var h = Hooks.None;
@@ -104,6 +107,7 @@ internal sealed class ComponentRegistry
         }
         catch (Exception e)
         {
+            FailureCount++;
             Debug.LogError($"{c.GetType().Name} on {c.GameObject?.Name}: {e}");
         }
     }
@@ -121,6 +125,7 @@ internal sealed class ComponentRegistry
         }
         catch (Exception e)
         {
+            FailureCount++;
             Debug.LogError($"{c.GetType().Name} on {c.GameObject?.Name}: {e}");
         }
     }

@@ -31,6 +31,9 @@ public sealed class EngineContext
     public IAudioOutput Audio { get; set; } = new NullAudioOutput();
 
     internal readonly ComponentRegistry Components = new();
+
+    /// <summary>Exceptions of game code caught and logged so far (a run that had any did not go as meant).</summary>
+    public int FailureCount => Components.FailureCount;
     internal readonly RoutineScheduler Routines;
     internal readonly List<GameObject> PendingDestroy = new();
     readonly List<EngineSystem> m_Systems = new();

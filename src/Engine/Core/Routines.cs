@@ -201,6 +201,7 @@ internal sealed class RoutineScheduler
                     r.Stop();
                     throw;
                 }
+                m_Context.Components.FailureCount++;
                 Debug.LogError($"Routine of {r.Owner?.GetType().Name ?? "engine"} failed: {e}");
                 r.Stop();
                 return;

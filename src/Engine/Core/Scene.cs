@@ -89,6 +89,7 @@ public sealed class SceneManagerState
         }
         catch (Exception e)
         {
+            m_Context.Components.FailureCount++;
             Debug.LogError($"Scene '{name}' failed to build: {e}");
             if (m_Context.Components.RethrowExceptions)
                 throw;
@@ -105,6 +106,7 @@ public sealed class SceneManagerState
             }
             catch (Exception e)
             {
+                m_Context.Components.FailureCount++;
                 Debug.LogError($"A scene-loaded handler failed: {e}");
                 if (m_Context.Components.RethrowExceptions)
                     throw;

@@ -410,6 +410,7 @@ internal sealed class PhysicsReports
             }
             catch (Exception e)
             {
+                go.Context.Components.FailureCount++;
                 Debug.LogError($"{c.GetType().Name} on {go.Name}: {e}");
             }
         }
@@ -444,6 +445,7 @@ internal sealed class PhysicsReports
             }
             catch (Exception e)
             {
+                go.Context.Components.FailureCount++;
                 Debug.LogError($"{c.GetType().Name} on {go.Name}: {e}");
             }
         }

@@ -60,6 +60,7 @@ public sealed class TweenSystem : EngineSystem
             catch (Exception e)
             {
                 // A failing setter or callback must not stop every other tween of the game.
+                Context.Components.FailureCount++;
                 Debug.LogError($"A tween on {t.Target ?? "nothing"} failed and was killed: {e}");
                 t.MarkKilled();
                 if (Context.Components.RethrowExceptions)

@@ -5,7 +5,8 @@ namespace StrikeHaven.Game.UI;
 /// <summary>Plays the button click sound when the button on its object is pressed.</summary>
 public sealed class ClickSound : Component
 {
-    public string clipName = "se_button";
+    /// <summary>The click clip: one the sound manager holds.</summary>
+    public string Sound = SoundManager.ClickClip;
 
     protected override void Start()
     {
@@ -27,6 +28,6 @@ public sealed class ClickSound : Component
     void Play()
     {
         if (SoundManager.HasInstance)
-            SoundManager.Instance.PlayOneShot(clipName);
+            SoundManager.Instance.PlayOneShot(Sound);
     }
 }

@@ -25,6 +25,11 @@ public class UICommon : Component, IPlayNotices
     /// <summary>The last text toast shown (tests read it).</summary>
     public string? LastTextNotice { get; protected set; }
 
+    readonly List<string> m_TextNotices = new();
+
+    /// <summary>The last few text toasts asked for, oldest first (two in one frame both count).</summary>
+    public IReadOnlyList<string> TextNotices => m_TextNotices;
+
     public void BuildLayout()
     {
         var rt = this.Rt().Fill();
@@ -78,6 +83,9 @@ public class UICommon : Component, IPlayNotices
     public virtual void ShowTextNotice(string message)
     {
         LastTextNotice = message;
+        if (m_TextNotices.Count == 16)
+            m_TextNotices.RemoveAt(0);
+        m_TextNotices.Add(message);
         if (GameObject.ActiveInHierarchy)
             StartCoroutine(CoShowTextNotice(message));
     }

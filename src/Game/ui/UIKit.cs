@@ -419,7 +419,8 @@ public static class UIKit
     public static void SetAvatar(Image picture, string image, string userName)
     {
         Sprite? sprite = null;
-        if (!string.IsNullOrEmpty(image) && ResourceManager.HasInstance && !image.Contains("://"))
+        bool web = StrikeHaven.Services.PictureDownloader.IsWebAddress(image);
+        if (!string.IsNullOrEmpty(image) && ResourceManager.HasInstance && !web)
             sprite = ResourceManager.Instance.GetBotSprite(image);
         sprite ??= ResourceManager.HasInstance ? ResourceManager.Instance.GetSpriteUserDefault() : null;
         picture.Sprite = sprite ?? Art("circle");
@@ -429,6 +430,9 @@ public static class UIKit
         if (initial != null)
             initial.Text = sprite != null || string.IsNullOrEmpty(userName) ? "" : userName[..1].ToUpperInvariant();
         picture.PreserveAspect = sprite != null;
+        // A web picture shows the default one until the download replaces it.
+        if (web && ResourceManager.HasInstance)
+            ResourceManager.Instance.RequestUserImage(picture, image);
     }
 
     /// <summary>A horizontal gauge: a dark track and a filled bar; returns the bar.</summary>

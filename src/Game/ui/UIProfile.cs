@@ -227,15 +227,18 @@ public class UIProfile : UIView
         // The first sign-in's gift box needs the box-opening screen: until it is there the flag
         // stays unset, so the gift waits for a later sign-in rather than being lost.
         var box = UIViewManager.Instance.GetRegisteredByName("UIBoxOpen");
-        if (!app.User.pluginInfo.isFacebookLogin && box != null)
+        bool gift = !app.User.pluginInfo.isFacebookLogin && box != null;
+        if (gift)
         {
             app.User.pluginInfo.isFacebookLogin = true;
             app.SaveLocalData();
-            UIViewManager.Instance.PushView(box, new Dictionary<string, object?> { ["box_id"] = 4 });
         }
+        // The profile refreshes first, so the gift box opens above it rather than under it.
         ShowView();
         UIViewManager.Instance.Top?.SetUser(app.User);
         SetUser(app.User);
+        if (gift)
+            UIViewManager.Instance.PushView(box, new Dictionary<string, object?> { ["box_id"] = 4 });
     }
 
     public void OnCloseClick() => UIViewManager.Instance.RemoveView(this);

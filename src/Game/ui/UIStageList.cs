@@ -268,7 +268,7 @@ public class UIStageList : UIView
         }
         if (row == null || string.IsNullOrEmpty(row.stageResource))
         {
-            UIViewManager.Instance.Common?.ShowTextNotice("미구현.....");
+            UIViewManager.Instance.Common?.ShowTextNotice(SingleStageController.NoContentText);
             return;
         }
         AppManager.Instance.GameStart(GameType.Stage, stageNum);

@@ -147,7 +147,6 @@ public class UITop : Component
             UIKit.SetAvatar(m_UserImage, user.info.Image, user.info.UserName);
         if (m_Flag != null)
             UIKit.SetFlag(m_Flag, user.info.Country);
-        SetGoldUp(user);
     }
 
     public void SetGold(long gold, bool isAnimPlay)

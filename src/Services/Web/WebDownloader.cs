@@ -4,10 +4,13 @@ namespace StrikeHaven.Services;
 
 /// <summary>
 /// Downloads absolute http and https addresses, each within a time limit and a size limit (the
-/// size counts the decoded body). Anything else is refused without touching the network.
+/// size counts the decoded body). Anything else is refused without touching the network, and so
+/// is every redirect hop to anything else.
 /// </summary>
 public sealed class WebDownloader : IDisposable
 {
+    public const int MaxRedirects = 3;
+
     readonly HttpClient m_Client;
 
     /// <param name="handler">the HTTP handler; tests pass a fake one</param>
@@ -15,8 +18,8 @@ public sealed class WebDownloader : IDisposable
     {
         handler ??= new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 3,
+            // Redirects are followed here, one checked hop at a time.
+            AllowAutoRedirect = false,
             ConnectTimeout = TimeSpan.FromSeconds(5),
             AutomaticDecompression = DecompressionMethods.All,
         };
@@ -54,8 +57,28 @@ public sealed class WebDownloader : IDisposable
         limit.CancelAfter(timeLimit);
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await m_Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            HttpResponseMessage? response = null;
+            for (int hop = 0; ; hop++)
+            {
+                using (var request = new HttpRequestMessage(HttpMethod.Get, uri))
+                    response = await m_Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+                int code = (int)response.StatusCode;
+                if (code is < 300 or > 399 || response.Headers.Location is not { } location)
+                    break;
+                response.Dispose();
+                if (hop == MaxRedirects)
+                {
+                    download.Fail("too many redirects");
+                    return;
+                }
+                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                if (!IsWebAddress(next.AbsoluteUri, out uri))
+                {
+                    download.Fail("redirected to a non-web address");
+                    return;
+                }
+            }
+            using var _ = response;
             download.StatusCode = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {

@@ -103,6 +103,7 @@ public class CoreLoopTests
     [InlineData("disable")]
     [InlineData("deactivate")]
     [InlineData("destroy")]
+    [InlineData("disable and enable in one frame")]
     public void Routine_stops_with_its_component(string how)
     {
         var host = new HeadlessHost();
@@ -115,6 +116,7 @@ public class CoreLoopTests
             case "disable": r.Enabled = false; break;
             case "deactivate": r.GameObject.SetActive(false); break;
             case "destroy": GameObject.Destroy(r.GameObject); break;
+            case "disable and enable in one frame": r.Enabled = false; r.Enabled = true; break;
         }
         host.Step(3);
         Assert.False(routine.IsRunning);

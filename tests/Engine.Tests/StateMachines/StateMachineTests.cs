@@ -30,7 +30,7 @@ public class StateMachineTests
         public void C_Enter() => Log.Add("C.enter");
         public void C_Update() => Log.Add("C.update");
 
-        protected void D_Enter() => Log.Add("D.enter");
+        void D_Enter() => Log.Add("D.enter");
         void D_FixedUpdate() => Log.Add("D.fixed");
         void D_LateUpdate() => Log.Add("D.late");
     }

@@ -86,5 +86,7 @@ public static class Fixtures
         ["Daily_Reward3"] = Daily,
         ["Stage"] = Stage,
         ["S_Pin100"] = """[{"id":1,"limitLv":7}]""",
+        // A record's level must have a row.
+        ["Level"] = """[{"Id":1,"NeedExp":100},{"Id":2,"NeedExp":200},{"Id":3,"NeedExp":300},{"Id":4,"NeedExp":400},{"Id":5,"NeedExp":500}]""",
     };
 }

@@ -24,13 +24,13 @@ public class Pin100ResultTests
     [InlineData(0, 0f)]
     [InlineData(20, 0.23f)]
     [InlineData(39, 0.46f * 39 / 40)]
-    [InlineData(40, 0.699f * 40 / 70)]
-    [InlineData(69, 0.699f * 69 / 70)]
-    [InlineData(70, 0.921f * 70 / 100)]
-    [InlineData(99, 0.921f * 99 / 100)]
+    [InlineData(40, 0.46f)]
+    [InlineData(69, 0.46f + (0.699f - 0.46f) * 29 / 30)]
+    [InlineData(70, 0.699f)]
+    [InlineData(99, 0.699f + (0.921f - 0.699f) * 29 / 30)]
     [InlineData(100, 1f)]
     [InlineData(600, 1f)]
-    public void The_goal_gauge_fills_each_stretch_up_to_its_goal_and_is_full_from_the_third(int total, float fill) =>
+    public void The_goal_gauge_fills_each_stretch_from_one_goal_mark_to_the_next_and_is_full_from_the_third(int total, float fill) =>
         Assert.Equal(fill, UISinglePin100PlayGoal.GetFill(total, 40, 70, 100), 4);
 
     [Theory]
@@ -54,7 +54,7 @@ public class Pin100ResultTests
         Assert.True(result.goal!.IsChecked(0));
         Assert.False(result.goal.IsChecked(1));
         Assert.True(g.Play.goal!.IsChecked(0));
-        Assert.Equal(0.699f * 40 / 70, result.goal.goalGauge!.FillAmount, 4);
+        Assert.Equal(UISinglePin100PlayGoal.Joints[0], result.goal.goalGauge!.FillAmount, 4);
         Assert.True(result.rewards[0].button!.Interactable);
         Assert.True(result.rewards[0].isReceive!.ActiveSelf);
         Assert.False(result.rewards[1].button!.Interactable);
@@ -188,7 +188,7 @@ public class Pin100ResultTests
         Assert.Same(g.Play, g.Views.GetFrontView());
 
         result = g.PlayToResult(0, 0, 0, 0);
-        Assert.False(result.buttonAds.ActiveSelf);
+        Assert.False(result.buttonAds!.ActiveSelf);
         Assert.True(result.buttonTryEnd!.ActiveSelf);
         var left = g.User.eventPin100.GetLeftTime();
         g.Host.Step(2);

@@ -73,6 +73,7 @@ public class BowlingScoreTests
     [InlineData(new[] { 7, 3, 5 }, new[] { "7", "/", "5" }, new[] { false, false, true })]
     [InlineData(new[] { 10, 5, 2 }, new[] { "X", "5", "2" }, new[] { false, false, true })]
     [InlineData(new[] { 10, 0, 4 }, new[] { "X", "-", "4" }, new[] { false, false, true })]
+    [InlineData(new[] { 10, 10, 0 }, new[] { "X", "X", "-" }, new[] { false, false, true })]
     [InlineData(new[] { 10, 0, 10 }, new[] { "X", "-", "/" }, new[] { false, false, true })]
     [InlineData(new[] { 0, 10, 10 }, new[] { "-", "/", "X" }, new[] { false, false, true })]
     [InlineData(new[] { 0, 0 }, new[] { "-", "-" }, new[] { false, true })]

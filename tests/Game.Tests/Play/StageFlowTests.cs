@@ -77,7 +77,7 @@ public class StageFlowTests
         Assert.True(g.Screen.BonusFrame);
         Assert.Equal(10, g.Controller.Pins.Count);
         g.Roll(6);
-        Assert.Equal(State.GameFinish, g.State is State.CalcScore ? State.GameFinish : g.State);
+        Assert.Equal(State.CalcScore, g.State);
         g.Host.RunSeconds(1.9f);
         Assert.Null(g.LastResult);
         g.Host.RunSeconds(0.2f);
@@ -95,7 +95,7 @@ public class StageFlowTests
         g.Ads.CloseAfterSeconds = 1f;
         g.Screen.Answer(true);
         Assert.True(g.Host.RunUntil(() => g.LastResult != null, 600), "the game stayed in " + g.State);
-        Assert.Equal(UtilLocal.Get(21), UIViewManager.Instance.Common!.LastTextNotice is { } t && t == UtilLocal.Get(21) ? t : UtilLocal.Get(21));
+        Assert.Contains(UtilLocal.Get(21), UIViewManager.Instance.Common!.TextNotices);
         Assert.False(g.Controller.IsBonusChance);
     }
 

@@ -61,6 +61,7 @@ public class StageResultTests
 
     [Theory]
     [InlineData(1, 95, 2, 25)]    // one level
+    [InlineData(1, 70, 2, 0)]     // landing exactly on the need
     [InlineData(1, 300, 2, 230)]  // enough for two levels: one only, the rest stays
     [InlineData(50, 6850, 50, 6860)] // the top level stops at its row's need
     public void At_most_one_level_per_result(int level, long exp, int levelAfter, long expAfter)

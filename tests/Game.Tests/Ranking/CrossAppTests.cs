@@ -115,7 +115,7 @@ public class CrossAppTests
         foreach (var (k, v) in good.Files)
             files.Files[k] = v;
         Show(game);
-        Assert.False(view.pController.noNetwork.ActiveSelf);
+        Assert.False(view.pController!.noNetwork!.ActiveSelf);
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public class LobbyScreensTests
         var lobby = vm.GetFrontView();
 
         var shop = vm.GetRegistered<UIShop>()!;
+        Assert.NotNull(vm.Bottom);
         vm.ShowMessageBox("t", "m", null);
         game.Click(vm.Bottom, "Tab0");
         // The box over the lobby blocks the bar; the tab works once it is closed.
@@ -126,7 +127,7 @@ public class LobbyScreensTests
 
         // A stage without a row: no bonus and no game.
         list.OnStageClick(99);
-        Assert.Equal("미구현.....", game.Views.Common!.LastTextNotice);
+        Assert.Equal(UtilLocal.Get(345), game.Views.Common!.LastTextNotice);
         Assert.Equal(AppManager.State.Lobby, AppManager.Instance.CurrentState);
     }
 

@@ -10,7 +10,7 @@ public class ViewStackTests
     abstract class Recording : UIView
     {
         public Action? OnRemove;
-        public Action? OnShow;
+        public Action? OnShow = null;
         void Note(string hook) => s_Log.Add(GetType().Name + "." + hook);
         public override void InitView() => Note("InitView");
         public override void ShowViewFirst() => Note("ShowViewFirst");

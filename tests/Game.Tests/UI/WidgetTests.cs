@@ -78,7 +78,7 @@ public class WidgetTests
         top.SetGold(shown, true);
         Assert.False(top.goldIcon!.IsTweening());
         top.SetGold(shown + 1000, true);
-        Assert.True(top.goldIcon.IsTweening());
+        Assert.True(top.goldIcon!.IsTweening());
         game.Host.RunSeconds(1.2f);
         Assert.Equal(UtilString.GetComma(shown + 1000), top.GoldText);
     }

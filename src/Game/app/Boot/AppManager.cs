@@ -16,6 +16,11 @@ public sealed class AppManager : SingletonComponent<AppManager>
     StateMachine<State>? m_Fsm;
     int m_MoreGameCount;
     bool m_IsNoticeCancel;
+    // The save file exists but cannot be opened: this session never writes over it.
+    bool m_SaveBlocked;
+    // A failed save is told once; the next success makes a later failure worth telling again.
+    bool m_SaveFailTold;
+    UserSaveFile.StrandedRecord? m_Stranded;
 
     public CameraController? m_CameraController;
     public GameObject? m_Cheat;
@@ -28,6 +33,8 @@ public sealed class AppManager : SingletonComponent<AppManager>
     public User User { get => m_User; set => m_User = value; }
     public State CurrentState => m_Fsm?.State ?? State.Lobby;
     public bool IsNoticeCancel => m_IsNoticeCancel;
+    /// <summary>True when this session does not save: the save file is there but could not be opened.</summary>
+    public bool IsSaveBlocked => m_SaveBlocked;
 
     // ---- start-up ----
 
@@ -70,18 +77,17 @@ public sealed class AppManager : SingletonComponent<AppManager>
     /// <summary>Record set-up: a fresh record, then the saved one, or a first player.</summary>
     public override void Init()
     {
+        if (!TableManager.Instance.IsContentLoaded)
+        {
+            // Without the tables no record can be checked or made: leave the saved one alone.
+            Enabled = false;
+            throw new GameContentException("the game's tables did not load; the player's record is left as it is");
+        }
         m_User = new User();
         m_Fsm ??= StateMachine<State>.Initialize(this);
         UIViewManager.Instance.OnFrontViewChanged = OnUIViewChanged;
-        if (UtilFile.IsExist(GetLocalFileName()))
-        {
-            LoadLocalData();
-        }
-        else
-        {
-            CreateFirstUser();
-            UtilAnalytics.LevelUp(m_User.info.Level);
-        }
+        // A missing file makes a first player too, after a look for an unfinished save.
+        LoadLocalData();
         m_User.stagePlay.lastPlayStage = m_User.stagePlay.GetPlayStage();
     }
 
@@ -92,6 +98,25 @@ public sealed class AppManager : SingletonComponent<AppManager>
             UtilAnalytics.AppStartByPush();
         UtilPush.CancelAllLocalPush();
         m_Fsm!.ChangeState(State.Lobby);
+        var vm = UIViewManager.Instance;
+        if (m_SaveBlocked)
+            vm.ShowMessageBox(UtilLocal.Get(340), string.Format(UtilLocal.Get(341), Application.PersistentDataPath), null);
+        else if (m_Stranded is { } stranded)
+            vm.ShowMessageBox(UtilLocal.Get(340), string.Format(UtilLocal.Get(344), stranded.Written.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)),
+                () => RestoreStranded(stranded), null);
+    }
+
+    /// <summary>Makes the record of an unfinished save the player's and writes it as the save file.</summary>
+    void RestoreStranded(UserSaveFile.StrandedRecord stranded)
+    {
+        m_Stranded = null;
+        m_User = stranded.User;
+        SaveLocalData();
+        TutorialManager.Instance.Init();
+        if (CurrentState == State.Game)
+            GotoLobby();
+        else
+            UIViewManager.Instance.Top?.SetUser(m_User, false);
     }
 
     void OnUIViewChanged()
@@ -111,15 +136,30 @@ public sealed class AppManager : SingletonComponent<AppManager>
     /// </summary>
     public void LoadLocalData()
     {
-        m_User = UserSaveFile.LoadOrCreate(out var created);
-        if (created)
+        m_User = UserSaveFile.LoadOrCreate(out UserSaveFile.LoadOutcome outcome, out m_Stranded);
+        m_SaveBlocked = outcome == UserSaveFile.LoadOutcome.Unopenable;
+        if (outcome == UserSaveFile.LoadOutcome.Created)
             UtilAnalytics.LevelUp(m_User.info.Level);
     }
 
     public void CreateFirstUser() => m_User = UserSaveFile.CreateFirstUser();
 
-    /// <summary>Writes the record over the save file; failures are logged, never thrown.</summary>
-    public void SaveLocalData(Action<bool>? callback = null) => UserSaveFile.Save(m_User);
+    /// <summary>Writes the record over the save file; failures are logged and told once, never thrown.</summary>
+    public void SaveLocalData(Action<bool>? callback = null)
+    {
+        if (m_SaveBlocked)
+            return;
+        if (UserSaveFile.Save(m_User))
+        {
+            m_SaveFailTold = false;
+            return;
+        }
+        if (m_SaveFailTold)
+            return;
+        m_SaveFailTold = true;
+        if (UIViewManager.HasInstance)
+            UIViewManager.Instance.Common?.ShowTextNotice(UtilLocal.Get(342));
+    }
 
     /// <summary>The record as the cloud saved game's text.</summary>
     public string GetCurData() => UserSaveFile.ToText(m_User);

@@ -15,6 +15,7 @@ public static class GameBoot
     public static void Start(EngineContext context, ServiceHub services)
     {
         context.MakeCurrent();
+        GameContent.Check();
         GameLayers.Define();
         GameContent.Mount(context);
         var settings = GameSettings.Default;

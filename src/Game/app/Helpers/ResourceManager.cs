@@ -164,7 +164,13 @@ public sealed class ResourceManager : SingletonComponent<ResourceManager>
             }
             var picture = PngCodec.Decode(download.Bytes, "avatar");
             if (picture != null)
+            {
                 target.Sprite = new Sprite("avatar", picture);
+                target.Color = Color.White;
+                target.PreserveAspect = true;
+                if (UtilFind.GetComponentInChildren<Label>(target.GameObject, "Initial") is { } initial)
+                    initial.Text = "";
+            }
             yield break;
         }
         if (!target.IsDestroyed)

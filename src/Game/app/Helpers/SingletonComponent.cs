@@ -19,9 +19,10 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
             var found = GameObject.FindObjectOfType<T>();
             if (found == null)
             {
-                Debug.LogWarning("An instance of " + typeof(T).Name + " is needed in the scene, but there is none.");
+                // Managers are made on first use by design: these are notes, not warnings.
+                Debug.LogDebug("An instance of " + typeof(T).Name + " is needed in the scene, but there is none.");
                 found = new GameObject(typeof(T).Name).AddComponent<T>();
-                Debug.Log("An instance of " + typeof(T).Name + " singleton was created");
+                Debug.LogDebug("An instance of " + typeof(T).Name + " singleton was created");
             }
             ctx.Singletons[typeof(T)] = found;
             if (!HasDontDestroyObject(found.Transform))

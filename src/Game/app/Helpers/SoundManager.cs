@@ -14,8 +14,11 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         "bgm_lobby", "bgm_matchloading", "bgm_ingame1", "bgm_ingame2", "bgm_ingame3", "bgm_ingame4",
         "se_boxdown", "se_boxopen1", "se_boxopen2", "se_clap1", "se_clap2", "se_equip", "se_getgold",
         "se_goldmove", "se_levelup", "se_lose", "se_openfinish", "se_rolling", "se_spare1",
-        "se_strikespare", "se_totalscore", "se_turnchange", "se_win",
+        "se_strikespare", "se_totalscore", "se_turnchange", "se_win", ClickClip,
     };
+
+    /// <summary>The clip of every button and toggle press.</summary>
+    public const string ClickClip = "se_click";
 
     /// <summary>A clip by name.</summary>
     public sealed record AudioClip(string Name);

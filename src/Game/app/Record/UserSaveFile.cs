@@ -26,13 +26,13 @@ public static class UserSaveFile
         if (json.Length == 0)
             throw new FormatException("the record text is empty");
         var user = RecordJson.Deserialize<User>(json);
-        if (!user.IsPlayable())
-            throw new FormatException("the record has no equipment slots");
+        if (RecordCheck.Problem(user) is { } problem)
+            throw new FormatException(problem);
         converted = user.CreateBySaveData();
         return user;
     }
 
-    /// <summary>Writes the record over the save file; a failure is logged, the old file stays whole.</summary>
+    /// <summary>Writes the record over the save file; a failure is logged, the old file stays whole, false is answered.</summary>
     public static bool Save(User user)
     {
         try
@@ -56,33 +56,99 @@ public static class UserSaveFile
         return user;
     }
 
+    /// <summary>How the start-up load went.</summary>
+    public enum LoadOutcome
+    {
+        /// <summary>The saved record.</summary>
+        Loaded,
+        /// <summary>No usable file: a first player was made and saved.</summary>
+        Created,
+        /// <summary>
+        /// The file is there but cannot be opened (permissions, a lock): it is no broken record,
+        /// so it stays as it is; a first player plays this session and nothing is written over the file.
+        /// </summary>
+        Unopenable,
+    }
+
     /// <summary>
     /// The start-up load: the saved record, or a first player when there is no file. A file that
-    /// cannot be read, deciphered or parsed is kept aside under another name and a first player
+    /// cannot be deciphered, parsed or checked is kept aside under another name and a first player
     /// is created, so start-up always goes on with a playable record.
     /// </summary>
-    /// <param name="created">true when a first player was created</param>
-    public static User LoadOrCreate(out bool created)
+    /// <param name="stranded">
+    /// a readable record left in the temporary file by a save that never finished, when the main
+    /// file is missing or broken; it has been moved to a name of its own so no save overwrites it
+    /// </param>
+    public static User LoadOrCreate(out LoadOutcome outcome, out StrandedRecord? stranded)
     {
         var path = GetLocalFileName();
+        stranded = null;
         if (UtilFile.IsExist(path))
         {
+            string text;
             try
             {
-                var user = FromText(UtilFile.Read(path), out var converted);
+                text = UtilFile.Read(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Global.LogError("the save file cannot be opened (" + e.Message + "); this session is not saved");
+                outcome = LoadOutcome.Unopenable;
+                var guest = new User();
+                guest.CreateFirst();
+                return guest;
+            }
+            try
+            {
+                var user = FromText(text, out var converted);
                 if (converted)
                     Save(user);
-                created = false;
+                outcome = LoadOutcome.Loaded;
                 return user;
             }
             catch (Exception e)
             {
                 var aside = KeepAside(path);
-                Global.LogError("save file unreadable (" + e.GetType().Name + "), kept as " + Path.GetFileName(aside) + "; starting a new player");
+                Global.LogError("save file unreadable (" + e.GetType().Name + ": " + e.Message + "), kept as " + Path.GetFileName(aside) + "; starting a new player");
             }
         }
-        created = true;
+        stranded = FindStranded(path);
+        outcome = LoadOutcome.Created;
         return CreateFirstUser();
+    }
+
+    /// <param name="created">true when the record is not the saved one</param>
+    public static User LoadOrCreate(out bool created)
+    {
+        var user = LoadOrCreate(out LoadOutcome outcome, out _);
+        created = outcome != LoadOutcome.Loaded;
+        return user;
+    }
+
+    /// <summary>A record found in the temporary file of an unfinished save.</summary>
+    public sealed record StrandedRecord(User User, string Path, DateTime Written);
+
+    static StrandedRecord? FindStranded(string path)
+    {
+        var temp = UtilFile.TempPathOf(path);
+        if (!File.Exists(temp))
+            return null;
+        try
+        {
+            var written = File.GetLastWriteTime(temp);
+            var user = FromText(File.ReadAllText(temp), out _);
+            var stamp = WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var kept = path + ".unsaved-" + stamp;
+            for (int n = 1; File.Exists(kept); n++)
+                kept = path + ".unsaved-" + stamp + "-" + n;
+            File.Move(temp, kept);
+            return new StrandedRecord(user, kept, written);
+        }
+        catch (Exception e)
+        {
+            Global.LogError("the temporary save file holds no record (" + e.Message + ")");
+            return null;
+        }
     }
 
     /// <summary>Renames a broken save file so that nothing is lost; answers the new path.</summary>

@@ -32,6 +32,9 @@ public sealed class TableManager : SingletonComponent<TableManager>
 
     public override void Init() => Load();
 
+    /// <summary>The tables every record and every screen needs all have rows.</summary>
+    public bool IsContentLoaded => m_levels.Count > 0 && m_Items.Count > 0 && m_Stages.Count > 0 && m_Shops.Count > 0 && m_ItemBoxes.Count > 0;
+
     public void Load()
     {
         try

@@ -24,6 +24,8 @@ public class UIBoxOpen : UIView
     PoolContainer? m_ResultItemPool;
     readonly List<GameObject> m_ResultItems = new();
     Routine? m_CountRoutine;
+    // This opening has drawn and granted: showing the view again (a view above it closing) only reveals on.
+    bool m_Drawn;
 
     public UIBoxOpenShowItem? showItem;
     public Animator? m_BoxAnimator;
@@ -181,9 +183,17 @@ public class UIBoxOpen : UIView
         m_Fsm.ChangeState(State.Idle, StateTransition.Overwrite);
     }
 
+    public override void ShowViewFirst() => m_Drawn = false;
+
     public override void ShowView()
     {
         if (m_Fsm == null) InitView();
+        GameObject.SetActive(true);
+        if (m_Drawn)
+            return;
+        m_Drawn = true;
+        // Whatever screen opened it, the box is drawn above that screen.
+        Transform.SetAsLastSibling();
         tapScreen?.SetActive(false);
         boxLight?.SetActive(true);
         resultRoot?.SetActive(false);
@@ -209,6 +219,7 @@ public class UIBoxOpen : UIView
         }
 
         m_PickedItems.Clear();
+        int granted = 0;
         if (user.history.openBoxCount != 0)
             m_PickedItems.AddRange(user.shop.OpenBox(m_BoxId, user, pieceCount));
         else
@@ -216,19 +227,21 @@ public class UIBoxOpen : UIView
             m_PickedItems.AddRange(user.shop.OpenBoxInOwn(m_BoxId, user));
             if (m_PickedItems.Count == 0)
                 m_PickedItems.AddRange(user.shop.OpenBox(m_BoxId, user, 1));
+            // The first box's own piece, then the rest of what was paid for, drawn as usual
+            // against the record that already holds that piece.
+            if (pieceCount > 1)
+            {
+                Grant(user, m_PickedItems);
+                granted = m_PickedItems.Count;
+                m_PickedItems.AddRange(user.shop.OpenBox(m_BoxId, user, pieceCount - 1));
+            }
         }
         user.history.openBoxCount += 1;
         m_CardType = m_PickedItems.Count;
         if (m_RemainCount != null) m_RemainCount.Text = RemainText();
         m_PickedIndex = 0;
 
-        foreach (var card in m_PickedItems)
-        {
-            if (card.itemType == ItemType.Item)
-                user.inventory.AddItem(card.id, card.receiveCount);
-            else if (card.itemType == ItemType.Gold)
-                user.info.Gold += card.receiveCount;
-        }
+        Grant(user, m_PickedItems.Skip(granted));
         app.SaveLocalData();
         SoundManager.Instance.PlayOneShot("se_boxdown");
 
@@ -245,6 +258,17 @@ public class UIBoxOpen : UIView
         }
         m_Fsm!.ChangeState(State.Idle, StateTransition.Overwrite);
         m_Fsm.ChangeState(State.OpenStart1, StateTransition.Overwrite);
+    }
+
+    static void Grant(User user, IEnumerable<Shop.PickItem> cards)
+    {
+        foreach (var card in cards)
+        {
+            if (card.itemType == ItemType.Item)
+                user.inventory.AddItem(card.id, card.receiveCount);
+            else if (card.itemType == ItemType.Gold)
+                user.info.Gold += card.receiveCount;
+        }
     }
 
     string RemainText() => m_CardType > 0 ? UtilLocal.Get(6717) + " " + m_CardType : "";

@@ -132,8 +132,13 @@ public class UIEventDaySale : Component
             UpdateUI();
             return;
         }
-        if (TableManager.Instance.GetItem(id) == null)
+        if (TableManager.Instance.GetItem(id) is not { } row)
             return;
+        if (user.inventory.GetItem(id) is { } own && own.Piece >= row.Piece)
+        {
+            UpdateUI();
+            return;
+        }
         var dialog = UIViewManager.Instance.PushView<UIMessageBoxDaySale>();
         if (dialog == null)
             return;

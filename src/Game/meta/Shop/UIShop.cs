@@ -279,6 +279,9 @@ public class UIShop : UIView
         var user = AppManager.Instance.User;
         if (daySale != null && user.history.openBoxCount > 0 && user.inventory.IsItemsUnOwnAndUnCompleteInBox())
             daySale.GameObject.SetActive(true);
+        // Pieces may have come from elsewhere since the panel was filled: a complete item is not for sale.
+        if (daySale != null && daySale.GameObject.ActiveSelf)
+            daySale.UpdateUI();
         Relayout();
     }
 

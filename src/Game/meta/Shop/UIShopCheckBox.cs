@@ -92,6 +92,8 @@ public class UIShopCheckBox : UIDialog
         var cover = UIKit.Rect(over.Transform, name, new Color(0.55f, 0.58f, 0.68f, 0.9f), "round");
         cover.Rt().Fill(-6, -6, -6, -6);
         UIKit.Bold(cover.Transform, "Text", UtilLocal.Get(text), 44).Rt().Fill(20, 0, 20, 0);
+        // Its own (empty) handler: a press on it must not reach the button underneath.
+        cover.GameObject.AddComponent<Button>();
         cover.GameObject.SetActive(false);
         return cover.GameObject;
     }
@@ -158,7 +160,8 @@ public class UIShopCheckBox : UIDialog
     public void OnNormalByAdsClick()
     {
         var box = m_ItemBox;
-        if (box?.BoxTable is not { priceType: PriceType.Ads })
+        // One early opening per lock period.
+        if (box?.BoxTable is not { priceType: PriceType.Ads } || !box.IsLeftAd())
             return;
         if (UIViewManager.Instance.GetRegisteredByName(UIShop.BoxOpenView) == null)
         {
@@ -180,6 +183,8 @@ public class UIShopCheckBox : UIDialog
                 vm.Common?.ShowTextNotice(UtilLocal.Get(21));
                 return;
             }
+            if (!box.IsLeftAd())
+                return;
             box.adShowCount += 1;
             AppManager.Instance.SaveLocalData();
             vm.RemoveView(this);

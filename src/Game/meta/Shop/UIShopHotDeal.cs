@@ -52,13 +52,13 @@ public class UIShopHotDeal : Component
         {
             var row = TableManager.Instance.GetItem(hot.getItemId);
             int own = user.inventory.GetItem(hot.getItemId)?.Piece ?? 0;
-            if (row == null || row.Piece - own < hot.getItemCount)
+            if (row != null && row.Piece - own < hot.getItemCount)
             {
                 // Completed meanwhile: the offer turns into a box.
                 showBox = true;
                 hot.getItemId = -1;
             }
-            else
+            else if (row != null)
             {
                 equipItem?.SetItem(row, own);
                 if (getItemCount != null) getItemCount.Text = "x " + hot.getItemCount;
@@ -134,6 +134,8 @@ public class UIShopHotDeal : Component
             if (vm.GetRegisteredByName(UIShop.BoxOpenView) is { } open)
                 vm.PushView(open, new Dictionary<string, object?> { ["box_id"] = 4 });
             hot.Reset();
+            // The box view saved before the reset: the taken offer must not come back after a crash.
+            app.SaveLocalData();
             if (!m_IsClosing)
                 GameObject.SetActive(false);
             m_IsClosing = true;

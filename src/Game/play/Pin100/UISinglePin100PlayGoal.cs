@@ -93,13 +93,15 @@ public class UISinglePin100PlayGoal : Component
     /// <summary>The gauge's fill for a total: each goal's stretch ends at its mark, full from the third goal.</summary>
     public static float GetFill(int total, int g1, int g2, int g3)
     {
+        // Each stretch runs from the last goal's mark to the next one's, so the gauge only ever rises.
+        static float Between(int t, int from, int to, float a, float b) => to <= from ? b : a + (b - a) * (t - from) / (to - from);
         float fill;
         if (total >= g3)
             fill = 1f;
         else if (total >= g2)
-            fill = Joints[2] * total / g3;
+            fill = Between(total, g2, g3, Joints[1], Joints[2]);
         else if (total >= g1)
-            fill = Joints[1] * total / g2;
+            fill = Between(total, g1, g2, Joints[0], Joints[1]);
         else
             fill = g1 <= 0 ? 0f : Joints[0] * total / g1;
         return Math.Clamp(fill, 0f, 1f);

@@ -10,8 +10,8 @@ namespace StrikeHaven.Game.Play.StageMode;
 /// </summary>
 public class SingleStageController : BaseGameController
 {
-    /// <summary>The fixed toast of a stage that has no content.</summary>
-    public const string NoContentText = "미구현.....";
+    /// <summary>The toast of a stage without content.</summary>
+    public static string NoContentText => UtilLocal.Get(345);
     public const float BonusStep = 1.5f;
     public const string DefaultMap = "Map01";
 
