@@ -5,7 +5,7 @@ set -euo pipefail
 
 want=(libgl1 libgl1-mesa-dri fonts-noto-core fonts-noto-cjk)
 if [ "${1:-play}" = test ]; then
-  want+=(xvfb xauth imagemagick xdotool)
+  want+=(xvfb xauth imagemagick xdotool postgresql)
 fi
 
 missing=()

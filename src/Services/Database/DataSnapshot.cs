@@ -54,6 +54,8 @@ public sealed class DataSnapshot
             return null;
         if (v.TryGetValue<long>(out var l))
             return l;
+        if (v.TryGetValue<int>(out var n))
+            return n;
         if (v.TryGetValue<JsonElement>(out var e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out l))
             return l;
         return null;
