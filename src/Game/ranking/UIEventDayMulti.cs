@@ -12,7 +12,7 @@ public class UIEventDayMulti : UIView
     public static readonly Color ColorTopRanker = new(0.9647059f, 0.8078431f, 0.3215686f, 1f);
     public static readonly Color ColorSubRanker = new(0.6666667f, 0.6627451f, 0.6627451f, 1f);
     public const int EventRoomId = 100;
-    const float RowHeight = 132;
+    const float RowHeight = 122;
 
     /// <summary>One reward tier row: its ranks and its gold.</summary>
     public sealed class Reward
@@ -59,18 +59,18 @@ public class UIEventDayMulti : UIView
         var back = UIKit.Button(header.Transform, "Back", UIKit.Blue, "‹", 80, OnCancelClick, "circle");
         back.Rt().At(0, 0.5f, 80, 4, 120, 126);
         var trophy = UIKit.Icon(header.Transform, "Trophy", "★", UIKit.Gold, 96, "icon_trophy");
-        trophy.Rt().At(0, 0.5f, 210, 0, 96, 96);
+        trophy.Rt().At(0, 0.5f, 205, 0, 96, 96);
         var title = UIKit.Bold(header.Transform, "Title", UtilLocal.Get(5104), 58, null, TextAlign.MiddleLeft);
-        title.Rt().At(0, 0.5f, 520, 22, 600, 80);
+        title.Rt().At(0, 0.5f, 570, 22, 580, 80);
         var clock = UIKit.Icon(header.Transform, "Clock", "◷", UIKit.White, 44, "icon_clock");
-        clock.Rt().At(0, 0.5f, 290, -42, 44, 44);
+        clock.Rt().At(0, 0.5f, 305, -42, 44, 44);
         m_RankingResetTime = UIKit.Text(header.Transform, "ResetTime", "", 36, new Color(0.8f, 0.87f, 1f), false, TextAlign.MiddleLeft);
-        m_RankingResetTime.Rt().At(0, 0.5f, 560, -42, 500, 50);
+        m_RankingResetTime.Rt().At(0, 0.5f, 585, -42, 520, 50);
 
         BuildRewards(rt);
 
         // The list, on a cream panel.
-        var board = UIKit.Panel(rt.Transform, "Board", UIKit.Card, true, "ui_panel").Fill(30, 600, 30, 680);
+        var board = UIKit.Panel(rt.Transform, "Board", UIKit.Card, true, "ui_panel").Fill(30, 600, 30, 655);
         var list = UIKit.Node(board.Transform, "List").Fill(24, 24, 24, 24);
         list.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
         var scroll = list.GameObject.AddComponent<ScrollView>();
@@ -128,22 +128,22 @@ public class UIEventDayMulti : UIView
 
     void BuildRewards(RectTransform rt)
     {
-        var panel = UIKit.Panel(rt.Transform, "Rewards", new Color(0.12f, 0.17f, 0.38f)).Strip(1, 240, -430);
+        var panel = UIKit.Panel(rt.Transform, "Rewards", new Color(0.12f, 0.17f, 0.38f)).Strip(1, 215, -425);
         panel.OffsetMin = new Vector2(30, panel.OffsetMin.Y);
         panel.OffsetMax = new Vector2(-30, panel.OffsetMax.Y);
-        UIKit.Bold(panel.Transform, "Title", UtilLocal.Get(5606), 36, UIKit.Gold).Rt().Strip(1, 50, -34);
+        UIKit.Bold(panel.Transform, "Title", UtilLocal.Get(5606), 34, UIKit.Gold).Rt().Strip(1, 46, -28);
         const int tiers = 6;
         for (int i = 0; i < tiers; i++)
         {
             var chip = UIKit.Panel(panel.Transform, "Tier" + i, i < 3 ? new Color(0.3f, 0.24f, 0.12f) : new Color(0.2f, 0.27f, 0.52f), false);
             chip.AnchorMin = chip.AnchorMax = new Vector2((i + 0.5f) / tiers, 0);
             chip.Pivot = new Vector2(0.5f, 0);
-            chip.SizeDelta = new Vector2(150, 150);
-            chip.AnchoredPosition = new Vector2(0, 18);
+            chip.SizeDelta = new Vector2(150, 128);
+            chip.AnchoredPosition = new Vector2(0, 12);
             var rank = UIKit.Bold(chip.Transform, "Ranking", "", 32, i < 3 ? ColorTopRanker : UIKit.White);
             rank.Rt().Strip(1, 50, -8);
             var coin = UIKit.Icon(chip.Transform, "Coin", "●", UIKit.Gold, 46, "icon_gold");
-            coin.Rt().At(0.5f, 0, 0, 70, 46, 46);
+            coin.Rt().At(0.5f, 0, 0, 60, 42, 42);
             var count = UIKit.Bold(chip.Transform, "Count", "", 30);
             count.Rt().Strip(0, 40, 6);
             m_Rewards.Add(new Reward { Ranking = rank, Count = count });
@@ -180,9 +180,9 @@ public class UIEventDayMulti : UIView
         var name = UIKit.Text(row.Transform, "Name", "-", 42, UIKit.Ink, true, TextAlign.MiddleLeft);
         name.Rt().At(0, 0.5f, 580, y, 320, 70);
         var score = UIKit.Text(row.Transform, "Score", "-", 38, UIKit.Ink, false, TextAlign.MiddleRight);
-        score.Rt().At(1, 0.5f, -140, y, 250, 70);
+        score.Rt().At(1, 0.5f, -150, y, 240, 70);
         var date = UIKit.Text(row.Transform, "Date", "", 24, UIKit.InkSoft, false, TextAlign.MiddleRight);
-        date.Rt().At(1, 0.5f, -140, y - 45, 250, 30);
+        date.Rt().At(1, 0.5f, -150, y - 45, 240, 30);
         if (own)
         {
             var tag = UIKit.Text(row.Transform, "MyRank", UtilLocal.Get(5604), 26, UIKit.InkSoft, true);
@@ -388,6 +388,7 @@ public class UIEventDayMulti : UIView
             return;
         }
         Fill(m_Me, userScore, rank);
+        SetText(m_Me, "Date", "");
     }
 
     // ---- buttons ----

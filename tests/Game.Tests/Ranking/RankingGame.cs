@@ -86,14 +86,14 @@ public sealed class RankingGame : IAsyncDisposable
 
     public async Task SeedWindowAsync(IEnumerable<JsonNode?> entries, DateTime? created = null)
     {
-        var window = new JsonObject { ["created"] = Ms(created ?? Opened), ["scores"] = new JsonArray(entries.ToArray()) };
+        var window = new JsonObject { ["created"] = Ms(created ?? Opened), ["scores"] = new JsonArray(entries.Select(e => e?.DeepClone()).ToArray()) };
         var old = await Store.ReadAsync(RankingPaths.Window);
         Assert.True(await Store.CommitAsync(new[] { new NodeWrite(RankingPaths.Window, old?.Version ?? 0, window.ToJsonString()) }));
     }
 
     public async Task SeedBackupAsync(IEnumerable<JsonNode?> entries, DateTime created)
     {
-        var backup = new JsonObject { ["created"] = Ms(created), ["scores"] = new JsonArray(entries.ToArray()) };
+        var backup = new JsonObject { ["created"] = Ms(created), ["scores"] = new JsonArray(entries.Select(e => e?.DeepClone()).ToArray()) };
         var old = await Store.ReadAsync(RankingPaths.Backup);
         Assert.True(await Store.CommitAsync(new[] { new NodeWrite(RankingPaths.Backup, old?.Version ?? 0, backup.ToJsonString()) }));
     }
