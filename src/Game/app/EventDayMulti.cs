@@ -16,6 +16,10 @@ public sealed class EventDayMulti
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public long rewardTimeStamp { get; set; }
 
+    /// <summary>The closed window whose reward claim was sent and may not have been paid yet (0: none).</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public long claimTimeStamp { get; set; }
+
     public void Reset(long timeStamp)
     {
         win = 0;

@@ -386,8 +386,9 @@ public sealed partial class EventDayMultiRankingController : Component
     public long GetRewardRanking(string id) => m_backups.FirstOrDefault(e => e.id == id)?.ranking ?? -1;
 
     /// <summary>
-    /// Claims this install's reward of the closed window on the service, once. The callback gets
-    /// true and the window's id only from the claim that marked it: only then may gold be paid.
+    /// Claims this install's reward of the closed window on the service. The callback gets true and
+    /// the window's id once the service holds the mark (set by this claim or by an earlier one of
+    /// this install, whose payment the record may not have kept); false when it could not be set.
     /// </summary>
     public void ReceiveReward(string id, Action<bool, long> callback) => _ = ReceiveRewardAsync(id, callback);
 
@@ -411,7 +412,7 @@ public sealed partial class EventDayMultiRankingController : Component
         {
             Debug.LogError("ReceiveReward: " + e.Message);
         }
-        callback(claim?.Claimed == true, claim?.WindowId ?? -1);
+        callback(claim != null && (claim.Claimed || claim.AlreadyClaimed), claim?.WindowId ?? -1);
     }
 
     // ---- the window id for a result ----

@@ -326,6 +326,8 @@ public class UIEventDayMulti : UIView
         m_Reward?.GameObject.SetActive(claim);
         m_RewardDesc?.GameObject.SetActive(claim);
         startGame?.GameObject.SetActive(!claim);
+        if (!claim)
+            FinishPendingClaim();
     }
 
     // ---- rows ----
@@ -399,29 +401,51 @@ public class UIEventDayMulti : UIView
         if (controller == null)
             return;
         long rank = controller.GetRewardRanking(OwnId);
-        var row = TableManager.Instance.GetRankingRewards()
-            .FirstOrDefault(r => r.RankMin <= rank && rank <= r.RankMax && r.RewardType == ItemType.Gold);
+        var row = RewardRow(rank);
         if (row == null)
             return;
         m_Reward?.GameObject.SetActive(false);
         m_RewardDesc?.GameObject.SetActive(false);
-        var from = m_Reward?.Transform.Position ?? Vector3.Zero;
+        // Remembered before asking, so a claim the service marked is paid even if the game stops before its save.
+        var app = AppManager.Instance;
+        app.User.eventDayMulti.claimTimeStamp = controller.BackupTimeStamp;
+        app.SaveLocalData();
+        Claim(row, m_Reward?.Transform.Position ?? Vector3.Zero);
+    }
+
+    static RankingRewardTable? RewardRow(long rank) => TableManager.Instance.GetRankingRewards()
+        .FirstOrDefault(r => r.RankMin <= rank && rank <= r.RankMax && r.RewardType == ItemType.Gold);
+
+    void Claim(RankingRewardTable row, Vector3 from)
+    {
         int showing = m_Showing;
-        controller.ReceiveReward(OwnId, (claimed, windowId) =>
+        Controller!.ReceiveReward(OwnId, (marked, windowId) =>
         {
             var app = AppManager.Instance;
             var dm = app.User.eventDayMulti;
-            // Only the claim the service marked pays, and never twice for one window.
-            if (claimed && dm.rewardTimeStamp != windowId)
+            // Paid only for the window this install set out to claim, once the service holds its mark, and never twice.
+            if (marked && dm.claimTimeStamp == windowId && dm.rewardTimeStamp != windowId)
             {
                 app.User.info.Gold += row.RewardCount;
                 dm.rewardTimeStamp = windowId;
+                dm.claimTimeStamp = 0;
                 app.SaveLocalData();
                 UIViewManager.Instance.Top?.ShowGoldMove(row.RewardCount, from);
             }
             if (IsCurrent(showing))
                 startGame?.GameObject.SetActive(true);
         });
+    }
+
+    /// <summary>A claim sent in an earlier run that never reached its payment: finished now, without a press.</summary>
+    void FinishPendingClaim()
+    {
+        var controller = Controller;
+        var dm = AppManager.Instance.User.eventDayMulti;
+        if (controller == null || dm.claimTimeStamp == 0 || dm.claimTimeStamp != controller.BackupTimeStamp || dm.rewardTimeStamp == dm.claimTimeStamp)
+            return;
+        if (RewardRow(controller.GetRewardRanking(OwnId)) is { } row)
+            Claim(row, m_Me?.Transform.Position ?? Vector3.Zero);
     }
 
     public void OnStartGameClick()

@@ -195,6 +195,36 @@ public class EventDayMultiTests
     }
 
     [Fact]
+    public async Task A_claim_the_service_marked_before_the_game_saved_is_paid_once_at_the_next_opening()
+    {
+        await using var r = await RankingGame.OpenAsync();
+        r.Boot();
+        var view = Open(r);
+        var controller = AppManager.Instance.eventDayMultiRankingController!;
+        var closed = RankingGame.Opened.AddHours(-12);
+        await r.SeedBackupAsync(new[] { (System.Text.Json.Nodes.JsonNode?)RankingGame.Entry(controller.OwnId, "Me", 21, "th", "", 2_999_999) }, closed);
+        // The press saved its intent and the service marked the entry; the game stopped before paying.
+        var user = AppManager.Instance.User;
+        user.eventDayMulti.claimTimeStamp = RankingGame.Ms(closed);
+        var sameInstall = new Services.InProcessCloudDatabase(r.Service, System.IO.Path.Combine(r.Game.DataDirectory, Services.CloudDatabaseSystem.CredentialsFileName));
+        Assert.Equal(Services.CloudDatabaseStatus.Available, await sameInstall.CheckAndFixDependenciesAsync());
+        Assert.True((await sameInstall.ClaimRewardAsync()).Claimed);
+        long gold = user.info.Gold;
+
+        UIViewManager.Instance.RemoveView(view);
+        view = Open(r);
+        Assert.True(r.RunUntil(() => user.info.Gold == gold + 20000));
+        Assert.Equal(RankingGame.Ms(closed), user.eventDayMulti.rewardTimeStamp);
+        Assert.Equal(0, user.eventDayMulti.claimTimeStamp);
+        Assert.False(view.m_Reward!.GameObject.ActiveSelf);
+
+        UIViewManager.Instance.RemoveView(view);
+        Open(r);
+        r.RunUntil(() => false, 0.5);
+        Assert.Equal(gold + 20000, user.info.Gold);
+    }
+
+    [Fact]
     public async Task A_record_that_remembers_the_paid_window_is_not_offered_it_again()
     {
         await using var r = await RankingGame.OpenAsync();
