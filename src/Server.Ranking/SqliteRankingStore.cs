@@ -57,7 +57,8 @@ public sealed class SqliteRankingStore : SqlRankingStore
 
     public override ValueTask DisposeAsync()
     {
-        SqliteConnection.ClearAllPools();
+        using (var c = new SqliteConnection(m_ConnectionString))
+            SqliteConnection.ClearPool(c);
         return ValueTask.CompletedTask;
     }
 }

@@ -24,20 +24,51 @@ public class EventDayMultiShotTests
     const int W = 540, H = 960;
 
     [DisplayFact]
-    public async Task The_ranking_is_drawn_in_three_languages()
+    public void The_ranking_is_drawn_in_three_languages()
     {
-        var folder = Environment.GetEnvironmentVariable("STRIKEHAVEN_SCREENSHOTS") ?? Path.Combine(Path.GetTempPath(), "strikehaven-shots");
-        Directory.CreateDirectory(folder);
-        using var window = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, Resizable = false, VSync = false, Audio = false, PauseWhenInactive = false });
-        foreach (var lang in new[] { "en", "ja", "th" })
-            await Shoot(window, folder, lang);
+        // The window's GL context belongs to the thread that made it, and an await may resume on
+        // another: the whole test runs on one thread of its own, waiting on the store in place.
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var folder = Environment.GetEnvironmentVariable("STRIKEHAVEN_SCREENSHOTS") ?? Path.Combine(Path.GetTempPath(), "strikehaven-shots");
+                Directory.CreateDirectory(folder);
+                using var window = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, Resizable = false, VSync = false, Audio = false, PauseWhenInactive = false });
+                foreach (var lang in new[] { "en", "ja", "th" })
+                    Shoot(window, folder, lang);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure != null)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
     }
 
-    static async Task Shoot(RaylibHost window, string folder, string lang)
+    static void Wait(Task task) => task.GetAwaiter().GetResult();
+
+    static void Shoot(RaylibHost window, string folder, string lang)
     {
-        await using var r = await RankingGame.OpenAsync();
+        var r = RankingGame.OpenAsync().GetAwaiter().GetResult();
+        try
+        {
+            Shoot(window, folder, lang, r);
+        }
+        finally
+        {
+            r.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    static void Shoot(RaylibHost window, string folder, string lang, RankingGame r)
+    {
         var entrants = RankingGame.Entrants();
-        await r.SeedWindowAsync(entrants);
+        Wait(r.SeedWindowAsync(entrants));
         var game = r.Boot(width: W, height: H, beforeBoot: g =>
         {
             g.Host.Renderer = window.Renderer;
@@ -55,10 +86,10 @@ public class EventDayMultiShotTests
         Assert.True(r.RunUntil(() => view.m_ScrollItems.Count == 20 && !game.Views.indicator!.ActiveSelf));
         var controller = AppManager.Instance.eventDayMultiRankingController!;
         entrants[6] = RankingGame.Entry(controller.OwnId, user.info.UserName, 21, user.info.Country, "bot_07", EventDayMulti.GetScore(24, 2));
-        await r.SeedWindowAsync(entrants);
+        Wait(r.SeedWindowAsync(entrants));
         var last = RankingGame.Entrants(5);
         last[2] = RankingGame.Entry(controller.OwnId, user.info.UserName, 20, user.info.Country, "bot_07", EventDayMulti.GetScore(28, 0));
-        await r.SeedBackupAsync(last, RankingGame.Opened.AddHours(-12));
+        Wait(r.SeedBackupAsync(last, RankingGame.Opened.AddHours(-12)));
         game.Views.RemoveView(view);
         game.Click(game.Views.GetRegistered<UILobby>()!, "EventDay");
         Assert.True(r.RunUntil(() => view.m_ScrollItems.Count == 20 && !game.Views.indicator!.ActiveSelf));
