@@ -38,14 +38,11 @@ public sealed class SqliteRankingStore : SqlRankingStore
         return store;
     }
 
+    // Pooled connections keep their settings; a busy database is waited for up to DefaultTimeout.
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
         var c = new SqliteConnection(m_ConnectionString);
         await c.OpenAsync(ct);
-        await using var cmd = c.CreateCommand();
-        // A commit is on disk before the service answers, so a killed process loses nothing it confirmed.
-        cmd.CommandText = "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 30000;";
-        await cmd.ExecuteNonQueryAsync(ct);
         return c;
     }
 

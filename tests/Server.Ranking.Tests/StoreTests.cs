@@ -86,6 +86,9 @@ public class StoreTests
                 await using var cmd = c.CreateCommand();
                 cmd.CommandText = "PRAGMA journal_mode";
                 Assert.Equal("wal", (string)(await cmd.ExecuteScalarAsync())!);
+                // FULL: a commit is on disk before the service answers, so a killed process loses nothing it confirmed.
+                cmd.CommandText = "PRAGMA synchronous";
+                Assert.Equal(2L, (long)(await cmd.ExecuteScalarAsync())!);
             }
             var again = await SqliteRankingStore.OpenAsync(file);
             Assert.Equal("42", (await again.ReadAsync("ts"))!.Json);
