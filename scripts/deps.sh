@@ -5,8 +5,8 @@ set -euo pipefail
 
 want=(libgl1 libgl1-mesa-dri fonts-noto-core fonts-noto-cjk)
 if [ "${1:-play}" = test ]; then
-  # redis-server: the online service's cluster test starts a throwaway one of its own.
-  want+=(xvfb xauth imagemagick xdotool redis-server)
+  # redis-server and postgresql: the service tests start throwaway servers of their own.
+  want+=(xvfb xauth imagemagick xdotool redis-server postgresql)
 fi
 
 missing=()

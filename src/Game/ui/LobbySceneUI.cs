@@ -64,6 +64,7 @@ public static class LobbySceneUI
 
         AddView<UILobby>(screens);
         AddView<UIStageList>(screens);
+        AddView<UIEventDayMulti>(screens);
         AddView<UIEventDaily>(popups);
         AddView<UIMoreGames>(popups);
         AddView<UIProfile>(popups).RenderOption = UIView.ViewRenderOption.Transparent;

@@ -26,6 +26,7 @@ public sealed class AppManager : SingletonComponent<AppManager>
     public GameObject? m_Cheat;
     public ClientVersionChecker? versionChecker;
     public GameObject? m_BallController;
+    public EventDayMultiRankingController? eventDayMultiRankingController;
 
     /// <summary>Called to end the process after the quit box's OK; the desktop host sets it.</summary>
     public static Action? QuitHandler { get; set; }
@@ -55,6 +56,7 @@ public sealed class AppManager : SingletonComponent<AppManager>
         else
             GooglePlayManager.Instance.OnLogin = OnGooglePlayLogin;
         AdManager.Instance.Init();
+        eventDayMultiRankingController ??= GameObject.AddComponent<EventDayMultiRankingController>();
         try
         {
             m_User.info.Country = UtilLocale.GetCountryCode();

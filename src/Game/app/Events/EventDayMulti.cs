@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace StrikeHaven.Game.App.Events;
 
 /// <summary>The player's wins and losses in the current event-day ranking window.</summary>
@@ -9,6 +11,14 @@ public sealed class EventDayMulti
     public long timeStamp { get; set; }
     public long win { get; set; }
     public long lose { get; set; }
+
+    /// <summary>The closed window whose ranking reward was paid (0: none); left out of the file until set.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public long rewardTimeStamp { get; set; }
+
+    /// <summary>The closed window whose reward claim was sent and may not have been paid yet (0: none).</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public long claimTimeStamp { get; set; }
 
     public void Reset(long timeStamp)
     {

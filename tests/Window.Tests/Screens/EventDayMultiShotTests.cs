@@ -1,0 +1,124 @@
+using StrikeHaven.Engine;
+using StrikeHaven.Engine.Raylib;
+using StrikeHaven.Game.Tests.Ranking;
+
+namespace StrikeHaven.Window.Tests.Screens;
+
+/// <summary>
+/// Draws the event ranking, opened from the lobby's event button over 20 scripted entrants on
+/// the in-game service, in English, Japanese and Thai, and saves PNGs to look at (folder:
+/// see WindowFixture.ShotFolder).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class EventDayMultiShotTests
+{
+    const int W = WindowFixture.Width, H = WindowFixture.Height;
+    readonly WindowFixture m_Window;
+
+    public EventDayMultiShotTests(WindowFixture window) => m_Window = window;
+
+    [WindowFact]
+    public void The_ranking_is_drawn_in_three_languages()
+    {
+        foreach (var lang in new[] { "en", "ja", "th" })
+            Shoot(m_Window.Host, m_Window.ShotFolder, lang);
+    }
+
+    static void Wait(Task task) => task.GetAwaiter().GetResult();
+
+    static void Shoot(RaylibHost window, string folder, string lang)
+    {
+        var r = RankingGame.OpenAsync().GetAwaiter().GetResult();
+        try
+        {
+            Shoot(window, folder, lang, r);
+        }
+        finally
+        {
+            r.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    static void Shoot(RaylibHost window, string folder, string lang, RankingGame r)
+    {
+        var entrants = RankingGame.Entrants();
+        Wait(r.SeedWindowAsync(entrants));
+        var game = r.Boot(width: W, height: H, beforeBoot: g =>
+        {
+            g.Host.Renderer = window.Renderer;
+            UISystem.Ensure(g.Host.Context).TextMeasurer = window.Renderer.Measurer;
+            g.Host.Context.Application.SystemLanguage = lang;
+        });
+        var user = AppManager.Instance.User;
+        user.info.UserName = lang == "ja" ? "ハヤテ" : lang == "th" ? "สมศักดิ์" : "Haven Bowler";
+        user.info.Country = lang == "ja" ? "jp" : lang == "th" ? "th" : "us";
+        user.info.Image = "bot_07";
+
+        // The first opening registers this install; then its own result and a reward of the last window.
+        game.Click(game.Views.GetRegistered<UILobby>()!, "EventDay");
+        var view = Assert.IsType<UIEventDayMulti>(game.Views.GetFrontView());
+        Assert.True(r.RunUntil(() => view.m_ScrollItems.Count == 20 && !game.Views.indicator!.ActiveSelf));
+        var controller = AppManager.Instance.eventDayMultiRankingController!;
+        entrants[6] = RankingGame.Entry(controller.OwnId, user.info.UserName, 21, user.info.Country, "bot_07", EventDayMulti.GetScore(24, 2));
+        Wait(r.SeedWindowAsync(entrants));
+        var last = RankingGame.Entrants(5);
+        last[2] = RankingGame.Entry(controller.OwnId, user.info.UserName, 20, user.info.Country, "bot_07", EventDayMulti.GetScore(28, 0));
+        Wait(r.SeedBackupAsync(last, RankingGame.Opened.AddHours(-12)));
+        game.Views.RemoveView(view);
+        game.Click(game.Views.GetRegistered<UILobby>()!, "EventDay");
+        Assert.True(r.RunUntil(() => view.m_ScrollItems.Count == 20 && !game.Views.indicator!.ActiveSelf));
+        Assert.True(view.m_Reward!.GameObject.ActiveSelf);
+        Assert.Equal("7", UtilFind.GetComponentInChildren<Label>(view.m_Me!, "Ranking")!.Text);
+        game.Host.RunSeconds(0.5f);
+
+        Texture? shot = null;
+        window.Renderer.RequestCapture(t => shot = t);
+        var path = Path.Combine(folder, "event_ranking_" + lang + ".png");
+        window.Renderer.RequestScreenshot(path);
+        game.Host.Step(1);
+        Assert.True(File.Exists(path), path);
+        Assert.NotNull(shot);
+
+        // The top three's ranks are drawn in the top colour, the fourth's in the other one.
+        Assert.True(CountNear(shot!, view.m_ScrollItems[0], UIEventDayMulti.ColorTopRanker) > 20);
+        Assert.True(CountNear(shot!, view.m_ScrollItems[2], UIEventDayMulti.ColorTopRanker) > 20);
+        Assert.Equal(0, CountNear(shot!, view.m_ScrollItems[3], UIEventDayMulti.ColorTopRanker));
+        // The own row is pinned below the list in its own colour.
+        var me = RectTransform.Of(view.m_Me!).ScreenRect;
+        Assert.True(Near(Pixel(shot!, (int)(me.X + me.Width * 0.62f), (int)(me.Y + 8)), new Color(1f, 0.93f, 0.7f), 40));
+
+        if (lang == "en")
+        {
+            game.Click(view, "Reward");
+            Assert.True(r.RunUntil(() => view.startGame!.GameObject.ActiveSelf));
+            game.Host.RunSeconds(1.5f);
+            var claimed = Path.Combine(folder, "event_ranking_claimed_en.png");
+            window.Renderer.RequestScreenshot(claimed);
+            game.Host.Step(1);
+            Assert.True(File.Exists(claimed));
+        }
+    }
+
+    static (int R, int G, int B) Pixel(Texture t, int x, int y)
+    {
+        x = Math.Clamp(x, 0, t.Width - 1);
+        y = Math.Clamp(y, 0, t.Height - 1);
+        int i = (y * t.Width + x) * 4;
+        return (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2]);
+    }
+
+    static bool Near((int R, int G, int B) p, Color c, int tolerance)
+        => Math.Abs(p.R - c.R * 255) <= tolerance && Math.Abs(p.G - c.G * 255) <= tolerance && Math.Abs(p.B - c.B * 255) <= tolerance;
+
+    // Pixels of a colour inside a row's rank label.
+    static int CountNear(Texture t, GameObject row, Color c)
+    {
+        var rect = RectTransform.Of(UtilFind.GetComponentInChildren<Label>(row, "Ranking")!.GameObject).ScreenRect;
+        int n = 0;
+        for (int y = (int)rect.Y; y < rect.Y + rect.Height; y++)
+            for (int x = (int)rect.X; x < rect.X + rect.Width; x++)
+                if (Near(Pixel(t, x, y), c, 24))
+                    n++;
+        return n;
+    }
+}
