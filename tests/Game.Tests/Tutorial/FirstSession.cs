@@ -44,6 +44,25 @@ public sealed class FirstSession
     /// <summary>Stage 1 with its play lessons, every roll a strike, until the result's end step.</summary>
     public UISingleStageResult PlayStageOne()
     {
+        var result = PlayToResult();
+        float t = 0;
+        foreach (var at in new[] { 1f, 2.5f, 4f, 5.5f })
+        {
+            Host.RunSeconds(at - t);
+            t = at;
+            Note($"result +{at}s");
+            Shot($"08_result_{at:0.0}s".Replace('.', '_'));
+        }
+        Assert.True(Host.RunUntil(() => result.EndStepDone, 1200));
+        Host.RunSeconds(0.5f);
+        Note("result end step");
+        Shot("09_result_end");
+        return result;
+    }
+
+    /// <summary>Stage 1 with its play lessons, every roll a strike, until the result is pushed.</summary>
+    public UISingleStageResult PlayToResult()
+    {
         var p = new TutorialPlayer(Game);
         p.WaitFor(T.PlayWelcome);
         Host.RunSeconds(0.3f);
@@ -103,18 +122,6 @@ public sealed class FirstSession
             return Views.Find<UISingleStageResult>() != null;
         }, 20000), "the result screen never came");
         Note("result pushed");
-        float t = 0;
-        foreach (var at in new[] { 1f, 2.5f, 4f, 5.5f })
-        {
-            Host.RunSeconds(at - t);
-            t = at;
-            Note($"result +{at}s");
-            Shot($"08_result_{at:0.0}s".Replace('.', '_'));
-        }
-        Assert.True(Host.RunUntil(() => result.EndStepDone, 1200));
-        Host.RunSeconds(0.5f);
-        Note("result end step");
-        Shot("09_result_end");
         return result;
     }
 

@@ -28,4 +28,32 @@ public class FirstSessionTests
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void Stage_ones_result_shows_score_clear_and_counted_rewards_before_the_box_notice()
+    {
+        var game = new GameFixture().Boot();
+        var s = new FirstSession(game);
+        var result = s.PlayToResult();
+        var top = game.Views.Top!;
+        float t = 0, success = -1, notice = -1;
+        while (t < 12f && notice < 0)
+        {
+            game.Host.Step();
+            t += 1f / 60f;
+            if (success < 0 && result.resultSuccess!.ActiveSelf)
+                success = t;
+            if (game.Views.GetFrontView() is UIMessageBoxNotice01)
+            {
+                notice = t;
+                Assert.False(top.IsCounting, "the rewards are still counting up under the notice");
+                Assert.Equal(UtilString.GetComma(s.User.info.Gold), top.simpleGold!.Text);
+            }
+        }
+        Assert.True(success > 0 && notice > 0);
+        Assert.True(result.winTitle!.ActiveSelf && result.scoreRoot!.ActiveSelf);
+        // Rewards half a second after their panel, shown for 2 s, then the buttons for 1.5 s.
+        Assert.InRange(notice - success, 3.9f, 4.3f);
+        Assert.Equal(T.PlayEnd, s.Tutorial.GetState());
+    }
 }
