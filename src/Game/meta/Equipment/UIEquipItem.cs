@@ -63,8 +63,9 @@ public class UIEquipItem : Component
         card.icon.Rt().At(0.5f, 1, 0, -120, 170, 170);
         card.icon.PreserveAspect = true;
         card.icon.RaycastTarget = false;
-        card.itemName = UIKit.Bold(show.Transform, "Name", "", 30);
-        card.itemName.Rt().At(0.5f, 0, 0, 80, Width - 24, 44);
+        // Room for a second line, so long names wrap before they shrink.
+        card.itemName = UIKit.Bold(show.Transform, "Name", "", 28);
+        card.itemName.Rt().At(0.5f, 0, 0, 88, Width - 16, 68);
 
         var gaugeRoot = UIKit.Node(show.Transform, "Pieces").At(0.5f, 0, 0, 32, Width - 36, 40);
         card.ownPieceRoot = gaugeRoot.GameObject;

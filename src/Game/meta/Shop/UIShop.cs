@@ -257,6 +257,10 @@ public class UIShop : UIView
     public override void ShowViewFirst()
     {
         GameObject.SetActive(true);
+        // Each visit opens at the top (the deals); the routine below may then centre a free offer.
+        ensureVisible?.StopMovement();
+        if (content != null)
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0);
         StartCoroutine(CoBagdePositoinUpdate());
     }
 

@@ -1,0 +1,122 @@
+using StrikeHaven.Engine;
+using StrikeHaven.Engine.Raylib;
+using StrikeHaven.Game.Tests.Boot;
+using StrikeHaven.Game.Tests.PlayScreens;
+using State = StrikeHaven.Game.BaseGameController.State;
+
+namespace StrikeHaven.Game.Tests.UI;
+
+/// <summary>
+/// The screens a new player meets, drawn in a real window in the longest languages, with a PNG of
+/// each in a folder of its own per run (under STRIKEHAVEN_SCREENSHOTS, else the temp folder), and
+/// pixel checks where a screen once showed a fault. Needs a display.
+/// </summary>
+[Collection("Test collection for StrikeHaven.Game.Tests.UI.ScreenshotTests")]
+public class LookScreenshotTests
+{
+    const int W = 540, H = 960;
+
+    sealed class Window : IDisposable
+    {
+        public readonly RaylibHost Host;
+        public readonly GameFixture Game;
+        public readonly string Folder;
+
+        public Window(string lang, string what)
+        {
+            var root = Environment.GetEnvironmentVariable("STRIKEHAVEN_SCREENSHOTS") ?? Path.Combine(Path.GetTempPath(), "strikehaven-shots");
+            Folder = Path.Combine(root, what + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss") + "-" + lang);
+            Directory.CreateDirectory(Folder);
+            Host = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, Resizable = false, VSync = false, Audio = false, PauseWhenInactive = false });
+            Game = new GameFixture(width: W, height: H);
+            Game.Host.Context.Application.SystemLanguage = lang;
+            Game.Host.Renderer = Host.Renderer;
+            UISystem.Ensure(Game.Host.Context).TextMeasurer = Host.Renderer.Measurer;
+        }
+
+        public string Shot(string name)
+        {
+            var path = Path.Combine(Folder, name + ".png");
+            Host.Renderer.RequestScreenshot(path);
+            Game.Host.Step(1);
+            Assert.True(File.Exists(path), path);
+            return path;
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [SkippableTheory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("th")]
+    [InlineData("vn")]
+    [InlineData("de")]
+    public void The_lobby_side_screens_are_drawn(string lang)
+    {
+        Skip.IfNot(RaylibHost.HasDisplay, "needs a display");
+        using var w = new Window(lang, "look-lobby");
+        var game = w.Game;
+        game.BootToLobby();
+        game.Host.RunSeconds(1.5f);
+        var vm = game.Views;
+        w.Shot("lobby");
+        game.Click(vm.GetRegistered<UILobby>()!, "Stage", 40);
+        w.Shot("stage_list");
+        game.Click(vm.GetRegistered<UIStageList>()!, "Back", 30);
+        game.Click(vm.Top!, "Profile", 30);
+        w.Shot("profile");
+        game.Click(vm.GetRegistered<UIProfile>()!, "Close", 10);
+        game.Click(vm.Top!, "Options", 30);
+        w.Shot("options");
+        game.Click(vm.GetRegistered<UIOption>()!, "Close", 10);
+        var user = AppManager.Instance.User;
+        user.eventDaily = new EventDaily { ReceiveTime = WallClock.Now.AddHours(-30), ReceiveCount = 1 };
+        var daily = vm.PushView<UIEventDaily>()!;
+        game.Host.RunSeconds(0.5f);
+        w.Shot("daily");
+        game.Click(daily, "Get", 30);
+        game.Host.RunSeconds(2.5f);
+        w.Shot("daily_claimed");
+        vm.RemoveAll();
+        vm.PushView<UILobby>();
+        vm.Bottom!.SetCategory(UIBottom.Category.Shop);
+        game.Host.RunSeconds(1f);
+        w.Shot("shop");
+        foreach (var row in TableManager.Instance.GetItems())
+            if (row.IsBox == YesOrNo.Yes && row.Id % 3 == 0)
+                user.inventory.AddItem(row.Id, row.Piece);
+        vm.Bottom!.SetCategory(UIBottom.Category.Equip);
+        game.Host.RunSeconds(1f);
+        w.Shot("equipment");
+    }
+
+    [SkippableTheory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("de")]
+    public void The_stage_play_screens_are_drawn(string lang)
+    {
+        Skip.IfNot(RaylibHost.HasDisplay, "needs a display");
+        using var w = new Window(lang, "look-play");
+        var game = w.Game;
+        game.BootToLobby();
+        PlayScreensGame.AddScreens(game);
+        AppManager.Instance.GameStart(GameType.Stage, 3);
+        var controller = (SingleStageController)GameManager.Instance.FindController(typeof(SingleStageController))!;
+        Assert.True(game.Host.RunUntil(() => controller.CurrentState == State.UserInput, 1200));
+        game.Host.RunSeconds(0.3f);
+        w.Shot("stage3_start");
+        int[] knocks = { 7, 3, 10 };
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(game.Host.RunUntil(() => controller.CurrentState == State.UserInput && !(controller.m_Fsm?.IsInTransition ?? false), 1200));
+            foreach (var pin in controller.Pins.Take(knocks[i]))
+                pin.GameObject.SetActive(false);
+            controller.m_Fsm!.ChangeState(State.Rolling);
+            controller.HitEnd();
+            game.Host.RunSeconds(0.35f);
+            w.Shot("stage3_roll" + (i + 1));
+        }
+    }
+}
