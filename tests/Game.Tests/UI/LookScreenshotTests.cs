@@ -119,4 +119,51 @@ public class LookScreenshotTests
             w.Shot("stage3_roll" + (i + 1));
         }
     }
+
+    [SkippableTheory]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(24)]
+    [InlineData(31)]
+    public void A_stage_with_obstacles_mid_roll_shows_the_ball_and_a_styled_obstacle(int stage)
+    {
+        Skip.IfNot(RaylibHost.HasDisplay, "needs a display");
+        using var w = new Window("en", "look-obstacles-" + stage);
+        var game = w.Game;
+        game.BootToLobby();
+        PlayScreensGame.AddScreens(game);
+        AppManager.Instance.GameStart(GameType.Stage, stage);
+        var controller = (SingleStageController)GameManager.Instance.FindController(typeof(SingleStageController))!;
+        Assert.True(game.Host.RunUntil(() => controller.CurrentState == State.UserInput, 1200));
+        game.Host.RunSeconds(0.4f);
+        w.Shot("start");
+        var relays = GameObject.FindObjectsOfType<StrikeHaven.Game.Stage.ObstacleHitRelay>();
+        Assert.NotEmpty(relays);
+        Assert.Contains(relays, h => h.GameObject.GetComponent<MeshRenderer>()?.SharedMaterial?.MainTexture != null);
+
+        game.Host.Swipe(new Vector2(W / 2, H * 0.32f), new Vector2(W / 2, H * 0.18f), 8, release: false);
+        game.Host.Swipe(new Vector2(W / 2, H * 0.18f), new Vector2(W / 2, H * 0.75f), 4);
+        Assert.True(game.Host.RunUntil(() => controller.CurrentState == State.Rolling, 120), "the swipe did not throw");
+        game.Host.RunSeconds(1.1f);
+        var path = w.Shot("rolling");
+
+        // The ball is on screen, in its own blue, not behind anything.
+        var ball = controller.Ball!;
+        var cam = Camera.Main!;
+        var p = cam.WorldToScreenPoint(ball.Transform.Position);
+        Assert.True(p.Z > 0 && p.X > 0 && p.X < W && p.Y > 0 && p.Y < H, "the ball left the picture");
+        var png = Art.TestPngReader.Read(File.ReadAllBytes(path));
+        int blue = 0;
+        foreach (var x0 in new[] { (int)p.X, W - 1 - (int)p.X })
+            for (int y = (int)(H - p.Y) - 6; y <= (int)(H - p.Y) + 6; y++)
+                for (int x = x0 - 6; x <= x0 + 6; x++)
+                {
+                    if (x < 0 || y < 0 || x >= png.Width || y >= png.Height)
+                        continue;
+                    var c = png.GetPixel(x, y);
+                    if (c.B > c.R + 0.15f && c.B > c.G)
+                        blue++;
+                }
+        Assert.True(blue > 20, "the ball's colour is not where the ball is (" + blue + " blue pixels)");
+    }
 }

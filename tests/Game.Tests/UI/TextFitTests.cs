@@ -134,7 +134,7 @@ public class TextFitTests
             var lines = label.LaidOutText.Split('\n');
             float lineH = m.Measure("Ag", size, label.Language, label.Bold).Y * label.LineSpacing;
             float widest = lines.Max(l => m.Measure(l, size, label.Language, label.Bold).X);
-            if (widest > rect.Width * 1.04f + 2 || lines.Length * lineH > rect.Height * 1.04f + 2)
+            if (widest > rect.Width + 1 || lines.Length * lineH > rect.Height * 1.04f + 2)
                 faults.Add($"{where}: {widest:0}x{lines.Length * lineH:0} in a {rect.Width:0}x{rect.Height:0} box");
         }
         return measured;
