@@ -1,3 +1,4 @@
+using StrikeHaven.Engine;
 using StrikeHaven.Game.Tests.Boot;
 using T = StrikeHaven.Game.TutorialManager.State;
 
@@ -55,5 +56,35 @@ public class FirstSessionTests
         // Rewards half a second after their panel, shown for 2 s, then the buttons for 1.5 s.
         Assert.InRange(notice - success, 3.9f, 4.3f);
         Assert.Equal(T.PlayEnd, s.Tutorial.GetState());
+    }
+
+    [Fact]
+    public void Stage_ones_banners_goal_panel_and_frame_notice_stay_clear_of_the_lesson_bubble_and_the_player_strip()
+    {
+        var game = new GameFixture().Boot();
+        var s = new FirstSession(game);
+        new TutorialPlayer(game).WaitFor(T.PlayWelcome);
+        var vm = game.Views;
+        var play = vm.GetRegistered<UISingleStagePlay>()!;
+        RectF Rect(GameObject go) => RectTransform.Of(go).ScreenRect;
+        var bubble = Rect(s.Tutorial.charNotice01!.GameObject);
+        var strip = Rect(UtilFind.GetTransformInChildren(play.GameObject, "User")!.GameObject);
+        var goal = Rect(play.goalNotice!.GameObject);
+        var common = vm.Common!;
+        var pieces = new (string Name, RectF Rect)[]
+        {
+            ("goal panel", goal),
+            ("frame notice", Rect(common.FrameNotice.Root!)),
+            ("pin count", Rect(common.FallDownPinCount.Root!)),
+            ("spare", Rect(common.Spare!)),
+            ("strike", Rect(common.Strike!)),
+        };
+        foreach (var (name, r) in pieces)
+        {
+            Assert.True(r.Intersect(bubble).Width * r.Intersect(bubble).Height < 1, name + " lies under the lesson bubble");
+            Assert.True(r.Intersect(strip).Width * r.Intersect(strip).Height < 1, name + " lies on the player strip");
+        }
+        var frame = pieces[1].Rect;
+        Assert.True(frame.Intersect(goal).Width * frame.Intersect(goal).Height < 1, "the frame notice lies on the goal panel");
     }
 }

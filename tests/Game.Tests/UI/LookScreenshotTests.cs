@@ -116,7 +116,21 @@ public class LookScreenshotTests
             controller.m_Fsm!.ChangeState(State.Rolling);
             controller.HitEnd();
             game.Host.RunSeconds(0.35f);
-            w.Shot("stage3_roll" + (i + 1));
+            var path = w.Shot("stage3_roll" + (i + 1));
+            // The score bubble reads over the goal marks it passes: most of its pill is its own white.
+            var marker = UtilFind.GetTransformInChildren(game.Views.GetRegistered<UISingleStagePlay>()!.GameObject, "CurValuePoint")!;
+            var r = RectTransform.Of(marker.GameObject).ScreenRect;
+            var png = Art.TestPngReader.Read(File.ReadAllBytes(path));
+            int white = 0, all = 0;
+            for (int y = (int)r.Y + 2; y < (int)r.YMax - 2; y++)
+                for (int x = (int)r.X + 2; x < (int)r.XMax - 2; x++)
+                {
+                    all++;
+                    var c = png.GetPixel(x, y);
+                    if (c.R > 0.85f && c.G > 0.85f && c.B > 0.85f)
+                        white++;
+                }
+            Assert.True(white > all / 3, $"the score bubble is covered ({white} of {all} pixels white)");
         }
     }
 
