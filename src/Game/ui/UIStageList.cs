@@ -216,9 +216,13 @@ public class UIStageList : UIView
                     curPlayMark.Transform.SetParent(token.Transform, false);
                     curPlayMark.Transform.SetAsFirstSibling();
                     curPlayMark.Transform.SetAsLastSibling();
-                    // Above the stage's reward badge when it has one, never over it.
+                    // A stage with a reward badge on top gets the arrow at its side, pointing at it.
                     bool badge = token.reward != null && token.reward.ActiveSelf;
-                    curPlayMark.Rt().At(0.5f, 1, 0, badge ? 135 : 60, 120, 110);
+                    if (badge)
+                        curPlayMark.Rt().At(0, 0.5f, -60, 0, 120, 110);
+                    else
+                        curPlayMark.Rt().At(0.5f, 1, 0, 60, 120, 110);
+                    curPlayMark.Transform.LocalRotation = badge ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2) : Quaternion.Identity;
                     curPlayMark.SetActive(true);
                 }
                 if (token.button != null) token.button.Interactable = true;

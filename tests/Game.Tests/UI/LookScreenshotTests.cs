@@ -64,6 +64,20 @@ public class LookScreenshotTests
         game.Click(vm.GetRegistered<UILobby>()!, "Stage", 40);
         w.Shot("stage_list");
         game.Click(vm.GetRegistered<UIStageList>()!, "Back", 30);
+        // At a stage with a reward badge, the "you are here" arrow sits above the badge.
+        AppManager.Instance.User.stagePlay.AddStar(1, 3);
+        AppManager.Instance.User.stagePlay.AddStar(2, 3);
+        game.Click(vm.GetRegistered<UILobby>()!, "Stage", 40);
+        var list = vm.GetRegistered<UIStageList>()!;
+        var at3 = list.FindStage(3)!;
+        if (at3.reward != null && at3.reward.ActiveSelf)
+        {
+            var badge = RectTransform.Of(at3.reward).ScreenRect;
+            var arrow = RectTransform.Of(list.curPlayMark!).ScreenRect;
+            Assert.True(arrow.Intersect(badge).Width * arrow.Intersect(badge).Height < 1, "the arrow covers the stage's reward badge");
+        }
+        w.Shot("stage_list_at_3");
+        game.Click(list, "Back", 30);
         game.Click(vm.Top!, "Profile", 30);
         w.Shot("profile");
         game.Click(vm.GetRegistered<UIProfile>()!, "Close", 10);
