@@ -36,10 +36,23 @@ internal static class TextLayout
             while (j < p.Length && p[j] == ' ')
                 j++;
             if (j < p.Length && IsBreakAnywhere(p[j]))
+            {
+                // A Thai leading vowel holds on to the letter after it, and marks stay on their letter.
+                bool leading = IsThaiLeadingVowel(p[j]);
                 j++;
+                if (leading && j < p.Length && IsBreakAnywhere(p[j]))
+                    j++;
+                while (j < p.Length && IsThaiMark(p[j]))
+                    j++;
+            }
             else
                 while (j < p.Length && p[j] != ' ' && !IsBreakAnywhere(p[j]))
+                {
                     j++;
+                    // A hyphenated word may break after its hyphen.
+                    if (p[j - 1] == '-' && j < p.Length && p[j] != ' ')
+                        break;
+                }
             var word = p.Slice(i, j - i);
             string candidate = line.ToString() + word.ToString();
             if (line.Length == 0 || Width(m, candidate.TrimEnd(), size, lang, bold) <= width)
@@ -64,7 +77,7 @@ internal static class TextLayout
     {
         foreach (var ch in word)
         {
-            if (line.Length > 0 && Width(m, line.ToString() + ch, size, lang, bold) > width)
+            if (line.Length > 0 && !IsThaiMark(ch) && !IsThaiLeadingVowel(line[^1]) && Width(m, line.ToString() + ch, size, lang, bold) > width)
                 FlushLine(sb, line, m, size, lang, bold, ref lines, ref widest);
             line.Append(ch);
         }
@@ -80,6 +93,10 @@ internal static class TextLayout
         if (!last)
             sb.Append('\n');
     }
+
+    static bool IsThaiLeadingVowel(char c) => c >= 0x0E40 && c <= 0x0E44;
+
+    static bool IsThaiMark(char c) => (c >= 0x0E30 && c <= 0x0E3A) || c == 0x0E45 || (c >= 0x0E47 && c <= 0x0E4E);
 
     static bool IsBreakAnywhere(char c) => c >= 0x2E80 && !(c >= 0xAC00 && c <= 0xD7AF) || (c >= 0x0E00 && c <= 0x0E7F);
 

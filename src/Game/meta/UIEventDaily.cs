@@ -42,8 +42,9 @@ public class UIEventDaily : UIDialog
         getAd2Text = UIKit.Bold(face, "Amount", "0", 50, null, TextAlign.MiddleLeft);
         getAd2Text.Rt().Fill(170, 0, 10, 0);
         getAd2Btn = ad.GameObject;
-        var close = UIKit.Button(card.Transform, "Close", UIKit.Red, "X", 54, OnCancelClick, "circle");
-        close.Rt().At(1, 1, -20, -20, 110, 116);
+        // Once the day is taken, closing is the one thing left: a full button where the others were.
+        var close = UIKit.Button(card.Transform, "Close", UIKit.Teal, UtilLocal.Get(14), 50, OnCancelClick);
+        close.Rt().At(0.5f, 0, 0, 120, 400, 140);
         closeBtn = close.GameObject;
     }
 

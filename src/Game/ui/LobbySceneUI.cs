@@ -14,11 +14,24 @@ public static class LobbySceneUI
     {
         var canvas = MakeCanvas(root, "SplashCanvas", 0);
         UIKit.Rect(canvas.Transform, "Backdrop", UIKit.Backdrop).Rt().Fill();
+        // Our lane under the title, the ball rolling down it as the game loads.
+        var lane = UIKit.Rect(canvas.Transform, "Lane", UIKit.White);
+        lane.Sprite = SplashArt.Lane();
+        lane.Rt().At(0.5f, 0, 0, 960, 1080, 1920);
+        lane.RaycastTarget = false;
         var title = UIKit.Bold(canvas.Transform, "Title", "STRIKE HAVEN", 120, UIKit.Gold);
-        title.Rt().At(0.5f, 0.5f, 0, 80, 1000, 200);
-        var ball = UIKit.Rect(canvas.Transform, "Ball", UIKit.Blue, "circle");
-        ball.Rt().At(0.5f, 0.5f, 0, -200, 160, 160);
+        title.Rt().At(0.5f, 1, 0, -260, 1000, 170);
+        UIKit.Text(canvas.Transform, "Tagline", "BOWLING", 48, new Color(1, 1, 1, 0.75f), true).Rt().At(0.5f, 1, 0, -365, 600, 60);
+        // The first player's ball, as it rolls on the lane.
+        var ball = UIKit.Rect(canvas.Transform, "Ball", UIKit.White);
+        ball.Sprite = GameArt.ItemIcon("Icon_Ball_01", "Ball", 0);
+        ball.RaycastTarget = false;
+        ball.Rt().At(0.5f, 0, 0, 380, 150, 150);
         ball.Transform.TweenLocalRotate(new Vector3(0, 0, -360), 1f, false).SetLoops(-1).SetEase(Ease.Linear);
+        var bar = UIKit.Gauge(canvas.Transform, "Loading", UIKit.Gold, 760, 44);
+        bar.Transform.Parent!.GameObject.Rt().At(0.5f, 0, 0, 170, 760, 44);
+        bar.GameObject.Name = "LoadingFill";
+        UIKit.Bold(canvas.Transform, "LoadingValue", "0%", 40, UIKit.White).Rt().At(0.5f, 0, 0, 110, 400, 56);
     }
 
     static Canvas MakeCanvas(Transform parent, string name, int sortOrder)

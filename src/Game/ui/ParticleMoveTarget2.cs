@@ -19,6 +19,7 @@ public sealed class ParticleMoveTarget2 : Component
     bool m_Flying;
 
     public bool IsArrived => m_CollistionStart;
+    public bool IsFlying => m_Flying && GameObject.ActiveInHierarchy;
     public Vector3 Destination => m_DesPos;
 
     // Distances and speeds are in the effect's own units: a tenth of the screen height, so a

@@ -40,8 +40,17 @@ public class UICommon : Component, IPlayNotices
         TextNotice.Message.Rt().Fill(50, 10, 50, 10);
         toast.GameObject.SetActive(false);
 
-        FallDownPinCount.Root = Banner(rt, "FallDownPinCount", UIKit.Blue, out FallDownPinCount.PinCount, 110, 300);
-        FrameNotice.Root = Banner(rt, "FrameNotice", UIKit.Purple, out FrameNotice.FrameDesc, 64, 500);
+        // Under the tutorial's bubble and the stage-start goal panel, above the ball.
+        FallDownPinCount.Root = Banner(rt, "FallDownPinCount", UIKit.Blue, out FallDownPinCount.PinCount, 110, -250);
+        var pin = UIKit.Icon(FallDownPinCount.Root.Transform, "Pin", "ST", UIKit.White, 130, "icon_pin");
+        pin.Rt().At(0.5f, 0.5f, -90, 0, 130, 130);
+        pin.RaycastTarget = false;
+        FallDownPinCount.PinCount.Align = TextAlign.MiddleLeft;
+        FallDownPinCount.PinCount.Rt().At(0.5f, 0.5f, 120, 0, 260, 150);
+        FrameNotice.Root = Banner(rt, "FrameNotice", UIKit.Purple, out FrameNotice.FrameDesc, 64, -420);
+        UIKit.Bold(FrameNotice.Root.Transform, "Caption", UtilLocal.Get(5020), 64, UIKit.White, TextAlign.MiddleRight).Rt().At(0.5f, 0.5f, -160, 0, 500, 100);
+        FrameNotice.FrameDesc.Align = TextAlign.MiddleLeft;
+        FrameNotice.FrameDesc.Rt().At(0.5f, 0.5f, 230, 0, 260, 100);
         BonusNotice.Root = Banner(rt, "BonusNotice", UIKit.Orange, out BonusNotice.Desc, 72, 500);
         BonusNotice.Desc.Text = UtilLocal.Get(5320);
         LevelUp.Root = Banner(rt, "LevelUp", UIKit.Gold, out LevelUp.level, 120, 200);
@@ -57,13 +66,14 @@ public class UICommon : Component, IPlayNotices
         burst.Gravity = new Vector2(0, -900);
         burst.EndAlpha = 0;
 
-        Spare = Banner(rt, "Spare", UIKit.Teal, out var l1, 130, 200); l1.Text = UtilLocal.Get(5022);
-        Strike = Banner(rt, "Strike", UIKit.Red, out var l2, 130, 200); l2.Text = UtilLocal.Get(5021);
-        Double = Banner(rt, "Double", UIKit.Orange, out var l3, 130, 200); l3.Text = UtilLocal.Get(5034);
-        Turkey = Banner(rt, "Turkey", UIKit.Purple, out var l4, 130, 200); l4.Text = UtilLocal.Get(5035);
-        Bagger = Banner(rt, "Bagger", UIKit.Pink, out var l5, 110, 200);
+        // Below the tutorial's bubble, which may still be up when a roll ends.
+        Spare = Banner(rt, "Spare", UIKit.Teal, out var l1, 130, -20); l1.Text = UtilLocal.Get(5022);
+        Strike = Banner(rt, "Strike", UIKit.Red, out var l2, 130, -20); l2.Text = UtilLocal.Get(5021);
+        Double = Banner(rt, "Double", UIKit.Orange, out var l3, 130, -20); l3.Text = UtilLocal.Get(5034);
+        Turkey = Banner(rt, "Turkey", UIKit.Purple, out var l4, 130, -20); l4.Text = UtilLocal.Get(5035);
+        Bagger = Banner(rt, "Bagger", UIKit.Pink, out var l5, 110, -20);
         l5.GameObject.Name = "StrikeCount";
-        PerfectGame = Banner(rt, "PerfectGame", UIKit.Gold, out var l6, 110, 200);
+        PerfectGame = Banner(rt, "PerfectGame", UIKit.Gold, out var l6, 110, -20);
         l6.GameObject.Name = "StrikeCount";
         UIKit.Bold(PerfectGame.Transform, "Title", UtilLocal.Get(5037), 64).Rt().At(0.5f, 1, 0, 40, 800, 90);
     }

@@ -202,6 +202,10 @@ public static class UIKit
     public static Label Bold(Transform parent, string name, string text, float size, Color? color = null, TextAlign align = TextAlign.MiddleCenter)
     {
         var l = Text(parent, name, text, size, color ?? White, true, align);
+        var c = l.Color;
+        // Dark ink on a light card needs no outline: a dark rim around dark letters only smears them.
+        if (0.299f * c.R + 0.587f * c.G + 0.114f * c.B < 0.45f)
+            return l;
         l.OutlineColor = new Color(0.05f, 0.08f, 0.2f, 0.85f);
         l.OutlineWidth = Math.Max(2f, size * 0.06f);
         l.ShadowOffset = new Vector2(0, 4);

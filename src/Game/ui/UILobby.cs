@@ -184,7 +184,7 @@ public class UILobby : UIView
         var icon = UIKit.Icon(face.Transform, "Icon", glyph, UIKit.Darker(color, 0.75f), 120);
         icon.Rt().At(0, 0.5f, 85, 20, 120, 120);
         var label = UIKit.Bold(face.Transform, "Label", caption, 58, UIKit.White, TextAlign.MiddleLeft);
-        label.Wrap = false;
+        // Long names take a second line before they shrink.
         label.Rt().Fill(160, 40, 16, 40);
         return b;
     }
@@ -195,19 +195,20 @@ public class UILobby : UIView
         cover.Rt().Fill();
         cover.RaycastTarget = false;
         // A padlock drawn from a shackle ring and a body.
+        // Over the mode's icon and under the name, so the name stays readable.
         var shackle = UIKit.Rect(cover.Transform, "Shackle", UIKit.Gold, "circle");
-        shackle.Rt().At(1, 1, -70, -60, 70, 70);
+        shackle.Rt().At(0, 1, 85, -52, 64, 64);
         shackle.RaycastTarget = false;
         var hole = UIKit.Rect(shackle.Transform, "Hole", new Color(0.2f, 0.2f, 0.3f), "circle");
         hole.Rt().Fill(14, 14, 14, 14);
         hole.RaycastTarget = false;
         var body = UIKit.Rect(cover.Transform, "Body", UIKit.Gold, "round_small");
-        body.Rt().At(1, 1, -70, -100, 90, 66);
+        body.Rt().At(0, 1, 85, -90, 84, 60);
         body.RaycastTarget = false;
         var pill = UIKit.Rect(cover.Transform, "LevelPill", new Color(0, 0, 0, 0.55f), "pill");
-        pill.Rt().At(0.5f, 0, 0, 70, 220, 76);
+        pill.Rt().At(0.5f, 0, 60, 44, 200, 62);
         pill.RaycastTarget = false;
-        var text = UIKit.Bold(pill.Transform, "Level", "", 44, UIKit.Gold);
+        var text = UIKit.Bold(pill.Transform, "Level", "", 40, UIKit.Gold);
         text.Rt().Fill();
         cover.GameObject.SetActive(false);
         return (cover.GameObject, text);

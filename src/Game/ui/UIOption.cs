@@ -18,7 +18,7 @@ public class UIOption : UIView
     {
         var rt = this.Rt().Fill();
         UIKit.Rect(rt.Transform, "Dim", new Color(0.02f, 0.03f, 0.1f, 0.75f)).Rt().Fill();
-        var card = UIKit.Panel(rt.Transform, "Card", UIKit.Card).At(0.5f, 0.5f, 0, -30, 960, 1540);
+        var card = UIKit.Panel(rt.Transform, "Card", UIKit.Card).At(0.5f, 0.5f, 0, -30, 960, 1440);
         var ribbon = UIKit.Panel(card.Transform, "Ribbon", UIKit.Blue).At(0.5f, 1, 0, -10, 780, 130);
         UIKit.Bold(ribbon.Transform, "Title", UtilLocal.Get(5109), 60).Rt().Fill();
         var close = UIKit.Button(card.Transform, "Close", UIKit.Red, "X", 54, OnCloseClick, "circle");
@@ -68,9 +68,9 @@ public class UIOption : UIView
         saveDate = UIKit.Text(card.Transform, "SaveDate", "", 34, UIKit.InkSoft);
         saveDate.Rt().At(0.5f, 1, 0, -1160, 860, 50);
         var terms = UIKit.Button(card.Transform, "Terms", UIKit.Grey, UtilLocal.Get(5221), 36, OnTermsClick, "pill");
-        terms.Rt().At(0.5f, 0, -215, 150, 400, 100);
-        var good = UIKit.Button(card.Transform, "Social", new Color(0.23f, 0.35f, 0.6f), "♥", 48, OnFacebookGood, "pill");
-        good.Rt().At(0.5f, 0, 215, 150, 400, 100);
+        terms.Rt().At(0.5f, 1, -215, -1265, 400, 100);
+        var good = UIKit.Button(card.Transform, "Social", new Color(0.23f, 0.35f, 0.6f), "♥ " + UtilLocal.Get(5226), 40, OnFacebookGood, "pill");
+        good.Rt().At(0.5f, 1, 215, -1265, 400, 100);
         ver = UIKit.Text(card.Transform, "Version", "", 32, UIKit.InkSoft);
         ver.Rt().Strip(0, 50, 50);
     }

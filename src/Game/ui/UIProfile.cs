@@ -65,11 +65,11 @@ public class UIProfile : UIView
             slot.Bg = UIKit.Icon(holder.Transform, "Bg", "+", new Color(0.8f, 0.82f, 0.9f), 100);
             slot.Bg.Rt().At(0.5f, 0.5f, 0, 20, 100, 100);
             slot.Icon = UIKit.Rect(holder.Transform, "Icon", UIKit.White);
-            slot.Icon.Rt().At(0.5f, 0.5f, 0, 25, 130, 130);
+            slot.Icon.Rt().At(0.5f, 0.5f, 0, 48, 108, 108);
             slot.Icon.PreserveAspect = true;
             slot.Icon.RaycastTarget = false;
-            slot.ItemName = UIKit.Text(holder.Transform, "ItemName", "", 26, UIKit.Ink, true);
-            slot.ItemName.Rt().Strip(0, 60, 10);
+            slot.ItemName = UIKit.Text(holder.Transform, "ItemName", "", 25, UIKit.Ink, true);
+            slot.ItemName.Rt().Strip(0, 100, 2);
             EquipSlots.Add(slot);
         }
 
@@ -89,6 +89,8 @@ public class UIProfile : UIView
         facebook = fb.GameObject;
         var gift = UIKit.Icon(fb.Transform, "Gift", "▣", UIKit.Orange, 90);
         gift.Rt().At(1, 0.5f, -10, 10, 90, 90);
+        // The caption stops short of the gift, so no letter hides under it.
+        UtilFind.GetComponentInChildren<Label>(fb.GameObject, "Label")?.Rt().Fill(24, 4, 110, 4);
         facebookReward = gift.GameObject;
     }
 

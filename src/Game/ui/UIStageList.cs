@@ -55,7 +55,9 @@ public class UIStageList : UIView
             puff.Rt().At(i / 8f, 0, 0, 80 + (i % 3) * 20, size, size);
             puff.RaycastTarget = false;
         }
-        var fogBody = UIKit.Rect(fog.Transform, "Body", cloud);
+        // A thinning mist, not a wall: the stages to come show through it, so the top of the map
+        // is never a screen of plain cloud.
+        var fogBody = UIKit.Rect(fog.Transform, "Body", new Color(cloud.R, cloud.G, cloud.B, 0.72f));
         fogBody.Rt().Fill(-100, 130, -100, 0);
         UIKit.Bold(fog.Transform, "Soon", UtilLocal.Get(5119), 56, new Color(0.4f, 0.45f, 0.6f)).Rt().Strip(0, 100, 170);
 
@@ -214,7 +216,13 @@ public class UIStageList : UIView
                     curPlayMark.Transform.SetParent(token.Transform, false);
                     curPlayMark.Transform.SetAsFirstSibling();
                     curPlayMark.Transform.SetAsLastSibling();
-                    curPlayMark.Rt().At(0.5f, 1, 0, 60, 120, 110);
+                    // A stage with a reward badge on top gets the arrow at its side, pointing at it.
+                    bool badge = token.reward != null && token.reward.ActiveSelf;
+                    if (badge)
+                        curPlayMark.Rt().At(0, 0.5f, -60, 0, 120, 110);
+                    else
+                        curPlayMark.Rt().At(0.5f, 1, 0, 60, 120, 110);
+                    curPlayMark.Transform.LocalRotation = badge ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2) : Quaternion.Identity;
                     curPlayMark.SetActive(true);
                 }
                 if (token.button != null) token.button.Interactable = true;

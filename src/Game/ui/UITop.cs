@@ -283,6 +283,11 @@ public class UITop : Component
     /// <summary>The number of sparks that fly for an experience reward.</summary>
     public static int ExpParticles(long exp) => exp < 25 ? 3 : exp < 50 ? 5 : 10;
 
+    /// <summary>A reward is still flying to the bar or its count is still running.</summary>
+    public bool IsCounting =>
+        goldMoveEffect is { IsFlying: true } || expMoveEffect is { IsFlying: true }
+        || m_GoldTweener is { IsActive: true, IsComplete: false } || m_PlayPointTweener is { IsActive: true, IsComplete: false };
+
     public void ShowGoldMove(long getTotalGold, Vector3 curPos) =>
         goldMoveEffect?.StartEffect(GoldParticles(getTotalGold), getTotalGold, curPos, GetGoldPos());
 

@@ -7,7 +7,7 @@ namespace StrikeHaven.Game.Tests.Rewards;
 
 public class DailyRewardTests
 {
-    // The first cycle pays from the third table: day 2 is an item, day 3 is 500 gold.
+    // The first cycle pays from the third table: day 1 is an item, days 2 and 3 are 300 and 500 gold.
     static (GameFixture game, UIEventDaily view, User user) Open(int receiveCount)
     {
         var game = new GameFixture().BootToLobby();
@@ -63,32 +63,32 @@ public class DailyRewardTests
     [Fact]
     public void An_item_day_has_no_double_button_and_adds_the_pieces()
     {
-        var (game, view, user) = Open(1);
+        var (game, view, user) = Open(0);
         var day = user.eventDaily.GetCanReceiveDay()!;
         Assert.Equal(ItemType.Item, day.RewardType);
         Assert.True(Shown(view.getBtn));
         Assert.False(Shown(view.getAd2Btn));
-        Assert.Equal("x " + day.Count, view.items[1].count!.Text);
-        Assert.Equal(UtilLocal.Get(78) + "2", view.items[1].day!.Text);
+        Assert.Equal("x " + day.Count, view.items[0].count!.Text);
+        Assert.Equal(UtilLocal.Get(78) + "1", view.items[0].day!.Text);
         int before = user.inventory.GetItem(day.Link_Id)?.Piece ?? 0;
         long gold = user.info.Gold;
         game.Click(view, "Get");
         Assert.Equal(before + day.Count, user.inventory.GetItem(day.Link_Id)!.Piece);
         Assert.Equal(gold, user.info.Gold);
-        Assert.Equal(2, user.eventDaily.ReceiveCount);
+        Assert.Equal(1, user.eventDaily.ReceiveCount);
     }
 
     [Fact]
     public void A_video_closed_early_pays_nothing_and_offers_the_day_again()
     {
-        var (game, view, user) = Open(0);
+        var (game, view, user) = Open(1);
         Assert.True(game.Host.RunUntil(AdManager.Instance.IsRewardVideoLoaded, 600));
         ((TimedAdPresenter)((SimulatedAdMediation)game.Hub.Ads).Presenter).CloseAfterSeconds = 0.3f;
         long before = user.info.Gold;
         game.Click(view, "GetAd2");
         Assert.True(game.Host.RunUntil(() => game.Views.Common!.LastTextNotice == UtilLocal.Get(21), 1200));
         Assert.Equal(before, user.info.Gold);
-        Assert.Equal(0, user.eventDaily.ReceiveCount);
+        Assert.Equal(1, user.eventDaily.ReceiveCount);
         Assert.True(Shown(view.getBtn));
         Assert.True(Shown(view.getAd2Btn));
     }
@@ -96,7 +96,7 @@ public class DailyRewardTests
     [Fact]
     public void No_video_ready_shows_the_ad_error_and_keeps_the_buttons()
     {
-        var (game, view, user) = Open(0);
+        var (game, view, user) = Open(1);
         ((SimulatedAdMediation)game.Hub.Ads).Options.Fill = AdFill.Never;
         game.Host.RunSeconds(3f);
         if (AdManager.Instance.IsRewardVideoLoaded())
@@ -104,7 +104,7 @@ public class DailyRewardTests
         game.Click(view, "GetAd2");
         Assert.NotNull(game.Views.Common!.LastTextNotice);
         Assert.True(Shown(view.getBtn));
-        Assert.Equal(0, user.eventDaily.ReceiveCount);
+        Assert.Equal(1, user.eventDaily.ReceiveCount);
     }
 
     [Fact]

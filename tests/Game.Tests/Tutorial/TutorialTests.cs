@@ -196,12 +196,14 @@ public class TutorialTests
         var t = TutorialManager.Instance;
         t.ChangeState(T.PlayEnd);
         t.CheckOpenBox();
-        // No shop screen yet: the lesson has no target and shows neither hand nor mask.
+        // The lesson points at the shop's first box, and hides its hand and mask while the shop is not in front.
         Assert.Equal(T.ShopNoticeStart, t.GetState());
         Assert.True(t.IsShop());
+        Assert.True(t.hand01!.ActiveSelf);
+        Assert.False(log.Contains("tutorial: focus null"));
+        game.Host.Step(2);
         Assert.False(t.hand01!.ActiveSelf);
         Assert.False(t.noTouchFocus!.ActiveSelf);
-        Assert.True(log.Contains("tutorial: focus null"));
         t.CheckOpenBox();
         t.ChangeState(T.ShopNoticeEnd);
         t.ChangeState(T.OpenBoxGetPiece);

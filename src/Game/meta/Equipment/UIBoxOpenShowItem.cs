@@ -59,6 +59,8 @@ public class UIBoxOpenShowItem : Component
 
         var detail = UIKit.Node(rt.Transform, "Detail").At(0.5f, 0, 0, 120, 460, 70);
         show.itemDeailRoot = detail.GameObject;
+        // What the box lesson points at: the piece gauge and the complete mark under it.
+        UIKit.Node(rt.Transform, nameof(TutorialManager.State.OpenBoxCompleteItem)).At(0.5f, 0, 0, 155, 500, 150);
         show.compGauage = UIKit.Gauge(detail.Transform, "Gauge", UIKit.Green, 460, 70);
         show.compCount = UIKit.Bold(detail.Transform, "CompCount", "", 40);
         show.compCount.Rt().Fill();

@@ -60,11 +60,12 @@ public class UIEquipItem : Component
             card.qualties.Add(quality);
         }
         card.icon = UIKit.Rect(show.Transform, "Icon", UIKit.White);
-        card.icon.Rt().At(0.5f, 1, 0, -120, 170, 170);
+        card.icon.Rt().At(0.5f, 1, 0, -108, 150, 150);
         card.icon.PreserveAspect = true;
         card.icon.RaycastTarget = false;
-        card.itemName = UIKit.Bold(show.Transform, "Name", "", 30);
-        card.itemName.Rt().At(0.5f, 0, 0, 80, Width - 24, 44);
+        // Room for a second line, so long names wrap before they shrink.
+        card.itemName = UIKit.Bold(show.Transform, "Name", "", 28);
+        card.itemName.Rt().At(0.5f, 0, 0, 86, Width - 16, 66);
 
         var gaugeRoot = UIKit.Node(show.Transform, "Pieces").At(0.5f, 0, 0, 32, Width - 36, 40);
         card.ownPieceRoot = gaugeRoot.GameObject;

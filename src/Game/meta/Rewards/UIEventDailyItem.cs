@@ -26,12 +26,13 @@ public class UIEventDailyItem : Component
         cell.day = UIKit.Bold(head.Transform, "Day", "", 36);
         cell.day.Rt().Fill();
         cell.goldIcon = UIKit.Icon(panel.Transform, "GoldIcon", "G", UIKit.Gold, 110);
-        cell.goldIcon.Rt().At(0.5f, 1, 0, -150, 110, 110);
+        cell.goldIcon.Rt().At(0.5f, 1, 0, -135, 100, 100);
         cell.itemIcon = UIKit.Rect(panel.Transform, "ItemIcon", UIKit.White);
         cell.itemIcon.PreserveAspect = true;
-        cell.itemIcon.Rt().At(0.5f, 1, 0, -150, 120, 120);
-        cell.desc = UIKit.Text(panel.Transform, "Desc", "", 28, UIKit.InkSoft, true);
-        cell.desc.Rt().At(0.5f, 0, 0, 82, w - 20, 40);
+        cell.itemIcon.Rt().At(0.5f, 1, 0, -135, 100, 100);
+        // Two lines for an item's name before it shrinks.
+        cell.desc = UIKit.Text(panel.Transform, "Desc", "", 27, UIKit.InkSoft, true);
+        cell.desc.Rt().At(0.5f, 0, 0, 96, w - 14, 66);
         cell.count = UIKit.Bold(panel.Transform, "Count", "", 40, UIKit.Ink);
         cell.count.Rt().At(0.5f, 0, 0, 38, w - 20, 50);
         var check = UIKit.Node(panel.Transform, "Check").Fill();

@@ -121,6 +121,9 @@ public class UIShop : UIView
         b.Rt().At(0.5f, 1, x, y, 490, 460);
         box.button = b;
         var card = b.Transform;
+        // The shop lesson points at the first box: the free one, opened after a video.
+        if (i == 0)
+            UIKit.Node(card, nameof(TutorialManager.State.ShopNoticeStart)).Fill();
         box.boxName = UIKit.Text(card, "Name", "", 44, UIKit.Ink, true);
         box.boxName.Rt().At(0.5f, 1, 0, -50, 440, 70);
         var anim = UIKit.Node(card, "Anim").At(0.5f, 0.5f, 0, 25, 230, 230);
@@ -254,6 +257,10 @@ public class UIShop : UIView
     public override void ShowViewFirst()
     {
         GameObject.SetActive(true);
+        // Each visit opens at the top (the deals); the routine below may then centre a free offer.
+        ensureVisible?.StopMovement();
+        if (content != null)
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0);
         StartCoroutine(CoBagdePositoinUpdate());
     }
 

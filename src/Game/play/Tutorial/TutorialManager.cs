@@ -383,6 +383,14 @@ public partial class TutorialManager : SingletonComponent<TutorialManager>
     {
         if (m_Following == null || m_Following.IsDestroyed || hand01 == null || noTouchFocus == null)
             return;
+        // A view over the shop (the daily reward at the lobby entry) is closed first: the hand and
+        // the mask wait until the shop is in front again.
+        bool front = !UIViewManager.HasInstance || UIViewManager.Instance.GetFrontView() is not { } v
+            || m_Following.Transform.IsChildOf(v.Transform);
+        hand01.SetActive(front);
+        noTouchFocus.SetActive(front);
+        if (!front)
+            return;
         PlaceOn(hand01.Transform, m_Following);
         PlaceOn(noTouchFocus.Transform, m_Following);
     }

@@ -75,6 +75,19 @@ public sealed class ArtLibrary
         return t;
     }
 
+    /// <summary>Makes up to <paramref name="count"/> catalogued sprites not made yet; answers the share made so far (0..1).</summary>
+    public float MakeSome(int count)
+    {
+        var names = ArtCatalog.Names.ToArray();
+        var todo = names.Where(n => !m_Sprites.ContainsKey(n)).Take(count).ToArray();
+        var made = new Sprite?[todo.Length];
+        Parallel.For(0, todo.Length, i => made[i] = ArtCatalog.Make(todo[i]));
+        for (int i = 0; i < todo.Length; i++)
+            m_Sprites[todo[i]] = made[i] ?? m_Sprites.GetValueOrDefault(todo[i])!;
+        int done = names.Count(n => m_Sprites.ContainsKey(n));
+        return names.Length == 0 ? 1f : done / (float)names.Length;
+    }
+
     /// <summary>Makes every catalogued sprite not made yet, on all cores.</summary>
     public void MakeAll()
     {

@@ -34,6 +34,10 @@ internal static class ItemArt
                 Lane(c, rng.Range(LaneWoods.Length), accent, quality);
                 break;
             default:
+                // A ball's icon wears the colours of the ball that rolls ("Icon_Ball_01" is "Ball_01").
+                if (iconName.StartsWith("Icon_", StringComparison.Ordinal)
+                    && PlayTemplates.TryGetBallLook(iconName.Substring(5), out var ballBase, out var ballVein))
+                    (main, accent) = (ballBase, quality >= 3 ? Theme.Gold : ballVein);
                 Ball(c, main, accent, quality, rng.Next());
                 break;
         }

@@ -45,6 +45,19 @@ public sealed class PlayTemplates
     };
 
     public static IEnumerable<string> BallNames => s_Balls.Select(b => b.Name);
+
+    /// <summary>The base and swirl colours of a ball by its resource name ("Ball_01").</summary>
+    public static bool TryGetBallLook(string name, out Color baseColor, out Color vein)
+    {
+        foreach (var b in s_Balls)
+            if (b.Name == name)
+            {
+                (baseColor, vein) = (b.Base, b.Vein);
+                return true;
+            }
+        (baseColor, vein) = (default, default);
+        return false;
+    }
     public static IEnumerable<string> LaneNames => s_Lanes.Select(l => l.Name);
 
     readonly Mesh m_PinMesh;

@@ -21,7 +21,7 @@ public static class StageBuilder
         var bodies = new Dictionary<string, Transform>(StringComparer.Ordinal);
         foreach (var o in file.Obstacles)
         {
-            var pivot = BuildObstacle(o, root.Transform, out var body);
+            var pivot = BuildObstacle(o, root.Transform, out var body, file.MapResource);
             pivots[o.Name] = pivot;
             bodies[o.Name] = body;
         }
@@ -40,6 +40,7 @@ public static class StageBuilder
             frames.Add(data);
         }
 
+        root.AddComponent<ObstacleFade>();
         var stage = root.AddComponent<StageData>();
         stage.Setup(frames, file.Goals[0], file.Goals[1], file.Goals[2]);
         stage.StageResource = file.StageResource;
@@ -60,7 +61,7 @@ public static class StageBuilder
         return go;
     }
 
-    static GameObject BuildObstacle(StageObstacleFile o, Transform root, out Transform bodyTransform)
+    static GameObject BuildObstacle(StageObstacleFile o, Transform root, out Transform bodyTransform, string? map)
     {
         var pivot = Child(o.Name, root);
         pivot.Transform.LocalPosition = o.Position;
@@ -77,6 +78,7 @@ public static class StageBuilder
             renderer.SharedMaterial = new Material(o.Name) { Color = o.Color, Glossiness = o.Gloss, Transparent = o.Color.A < 1f };
             if (o.Boost != null)
                 renderer.CastShadows = false;
+            ObstacleLook.Dress(solid, renderer, o, map);
             var collider = AddCollider(solid, o);
             if (o.Bounce > 0f || o.Friction != PhysicMaterial.DefaultFriction)
                 collider.Material = new PhysicMaterial(o.Friction, o.Bounce);

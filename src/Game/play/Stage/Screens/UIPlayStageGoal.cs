@@ -83,9 +83,8 @@ public class UIPlayStageGoal : Component
         curValue = UIKit.Bold(marker.Transform, "CurValue", "0", 32, UIKit.Ink);
         curValue.OutlineWidth = 0;
         curValue.Rt().Fill();
-        // Marks draw over the marker that slides under them.
-        foreach (var goal in goals)
-            goal.check?.Transform.Parent?.SetAsLastSibling();
+        // The score bubble draws over the goal marks it passes, so its number is never hidden.
+        marker.Transform.SetAsLastSibling();
     }
 
     public void SetStageNum(int num)

@@ -49,7 +49,8 @@ public class UISingleStagePlay : UIPlayScreen, IStagePlayScreen
         pin = pinRt.GameObject.AddComponent<UIPin>();
         pin.BuildLayout(200);
 
-        var noticeRt = UIKit.Node(rt.Transform, "UIStageGoalNotice").At(0.5f, 0.5f, 0, 200, 860, 420);
+        // Below the tutorial's bubble and the player strip.
+        var noticeRt = UIKit.Node(rt.Transform, "UIStageGoalNotice").At(0.5f, 0.5f, 0, -100, 860, 420);
         goalNotice = noticeRt.GameObject.AddComponent<UIStageGoalNotice>();
         goalNotice.BuildLayout();
 

@@ -65,7 +65,8 @@ public class UISingleStageResult : UIView, IStageResultScreen
 
     void BuildRewards(RectTransform rt)
     {
-        var success = UIKit.Panel(rt.Transform, "ResultSuccess", UIKit.CardDark).At(0.5f, 1, 0, -1170, 760, 270);
+        // Tall enough that the "+N" of a reward's flight, which rises above its icon, clears the caption.
+        var success = UIKit.Panel(rt.Transform, "ResultSuccess", UIKit.CardDark).At(0.5f, 1, 0, -1200, 760, 330);
         resultSuccess = success.GameObject;
         UIKit.Bold(success.Transform, "Caption", UtilLocal.Get(5319), 40, UIKit.Gold).Rt().At(0.5f, 1, 0, -40, 600, 56);
         (rewardTotalExpIcon, rewardTotalExp) = RewardRow(success, "Exp", -190, UIKit.Green, "EXP");
@@ -88,7 +89,7 @@ public class UISingleStageResult : UIView, IStageResultScreen
 
     static (Transform icon, Label value) RewardRow(RectTransform panel, string name, float x, Color color, string glyph)
     {
-        var holder = UIKit.Node(panel.Transform, name).At(0.5f, 0.5f, x, -10, 330, 100);
+        var holder = UIKit.Node(panel.Transform, name).At(0.5f, 0.5f, x, -45, 330, 100);
         var icon = UIKit.Icon(holder.Transform, name + "Icon", glyph, color, 90, glyph == "EXP" ? "icon_exp" : null);
         icon.Rt().At(0, 0.5f, 50, 0, 90, 90);
         var value = UIKit.Bold(holder.Transform, "RewardTotal" + name, "0", 64, color, TextAlign.MiddleLeft);
@@ -331,6 +332,10 @@ public class UISingleStageResult : UIView, IStageResultScreen
         }
         PopIn(closeButton);
         yield return new WaitForSeconds(1.5f);
+        // Whatever the result step opens next waits for the top bar to finish counting the rewards up.
+        var top = UIViewManager.Instance.Top;
+        for (float waited = 0; top != null && top.IsCounting && waited < 3f; waited += Time.DeltaTime)
+            yield return null;
 
         GameManager.Instance.GameResultEnd(m_Stars > 0);
         EndStepDone = true;

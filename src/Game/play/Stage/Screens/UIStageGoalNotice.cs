@@ -7,15 +7,19 @@ namespace StrikeHaven.Game.Play.StageMode.Screens;
 public class UIStageGoalNotice : Component
 {
     public Label? stageNum, goalScore1, goalScore2, goalScore3;
+    /// <summary>The stage's name, which says what is special about it ("The Block", "Speed Strip").</summary>
+    public Label? twist;
 
     public void BuildLayout()
     {
         var panel = UIKit.Panel(Transform, "Panel", UIKit.CardDark).Fill();
         var title = UIKit.Bold(panel.Transform, "Title", UtilLocal.Get(272), 56, UIKit.Gold);
-        title.Rt().At(0.5f, 1, -60, -70, 300, 80);
+        title.Rt().At(0.5f, 1, -60, -62, 300, 80);
         stageNum = UIKit.Bold(panel.Transform, "StageNum", "1", 90, UIKit.Gold);
-        stageNum.Rt().At(0.5f, 1, 130, -70, 160, 110);
-        UIKit.Bold(panel.Transform, "Goal", UtilLocal.Get(5307), 44).Rt().At(0.5f, 1, 0, -170, 600, 60);
+        stageNum.Rt().At(0.5f, 1, 130, -62, 160, 110);
+        twist = UIKit.Bold(panel.Transform, "Twist", "", 44, new Color(1f, 0.95f, 0.8f));
+        twist.Rt().At(0.5f, 1, 0, -132, 800, 56);
+        UIKit.Bold(panel.Transform, "Goal", UtilLocal.Get(5307), 38, new Color(0.75f, 0.82f, 1f)).Rt().At(0.5f, 1, 0, -192, 600, 50);
         Label[] l = new Label[3];
         for (int i = 0; i < 3; i++)
         {
@@ -36,6 +40,11 @@ public class UIStageGoalNotice : Component
         if (goalScore1 != null) goalScore1.Text = UtilString.GetComma(goal1);
         if (goalScore2 != null) goalScore2.Text = UtilString.GetComma(goal2);
         if (goalScore3 != null) goalScore3.Text = UtilString.GetComma(goal3);
+        if (twist != null)
+        {
+            var row = TableManager.HasInstance ? TableManager.Instance.GetStage(stage) : null;
+            twist.Text = row != null && row.stageDesc > 0 ? UtilLocal.Get(row.stageDesc) : "";
+        }
         StopAllCoroutines();
         StartCoroutine(CoShow());
     }
