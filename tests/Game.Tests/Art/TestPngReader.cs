@@ -5,7 +5,7 @@ using StrikeHaven.Engine;
 namespace StrikeHaven.Game.Tests.Art;
 
 /// <summary>Reads back 8-bit RGBA PNG files, checking every chunk's CRC, with all five row filters.</summary>
-internal static class TestPngReader
+public static class TestPngReader
 {
     public static Texture Read(byte[] file)
     {

@@ -1,5 +1,5 @@
 using StrikeHaven.Engine;
-using StrikeHaven.Game.Stage;
+
 
 namespace StrikeHaven.Game.Tests.Stage;
 

@@ -1,7 +1,7 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Game.Tests.Boot;
-using T = StrikeHaven.Game.TutorialManager.State;
-using State = StrikeHaven.Game.BaseGameController.State;
+using T = StrikeHaven.Game.Play.TutorialMode.TutorialManager.State;
+using State = StrikeHaven.Game.Play.Common.BaseGameController.State;
 
 namespace StrikeHaven.Game.Tests.Tutorial;
 

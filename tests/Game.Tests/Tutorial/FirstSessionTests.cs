@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Game.Tests.Boot;
-using T = StrikeHaven.Game.TutorialManager.State;
+using T = StrikeHaven.Game.Play.TutorialMode.TutorialManager.State;
 
 namespace StrikeHaven.Game.Tests.Tutorial;
 

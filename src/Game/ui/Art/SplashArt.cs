@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game;
+namespace StrikeHaven.Game.UI.Art;
 
 /// <summary>The boot screen's picture: our lane running into the distance with a rack at its end, under a glow.</summary>
 internal static class SplashArt

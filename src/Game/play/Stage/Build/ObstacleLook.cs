@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game.Stage;
+namespace StrikeHaven.Game.Play.StageMode.Build;
 
 /// <summary>
 /// Dresses a stage obstacle in its lane scene's style: hazard stripes with a lit cap in the classic

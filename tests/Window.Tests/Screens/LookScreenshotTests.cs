@@ -2,19 +2,22 @@ using StrikeHaven.Engine;
 using StrikeHaven.Engine.Raylib;
 using StrikeHaven.Game.Tests.Boot;
 using StrikeHaven.Game.Tests.PlayScreens;
-using State = StrikeHaven.Game.BaseGameController.State;
+using State = StrikeHaven.Game.Play.Common.BaseGameController.State;
 
-namespace StrikeHaven.Game.Tests.UI;
+namespace StrikeHaven.Window.Tests.Screens;
 
 /// <summary>
 /// The screens a new player meets, drawn in a real window in the longest languages, with a PNG of
 /// each in a folder of its own per run (under STRIKEHAVEN_SCREENSHOTS, else the temp folder), and
 /// pixel checks where a screen once showed a fault. Needs a display.
 /// </summary>
-[Collection("Test collection for StrikeHaven.Game.Tests.UI.ScreenshotTests")]
+[Collection(WindowCollection.Name)]
 public class LookScreenshotTests
 {
-    const int W = 540, H = 960;
+    const int W = WindowFixture.Width, H = WindowFixture.Height;
+    readonly WindowFixture m_Fixture;
+
+    public LookScreenshotTests(WindowFixture fixture) => m_Fixture = fixture;
 
     sealed class Window : IDisposable
     {
@@ -22,12 +25,12 @@ public class LookScreenshotTests
         public readonly GameFixture Game;
         public readonly string Folder;
 
-        public Window(string lang, string what)
+        public Window(WindowFixture fixture, string lang, string what)
         {
-            var root = Environment.GetEnvironmentVariable("STRIKEHAVEN_SCREENSHOTS") ?? Path.Combine(Path.GetTempPath(), "strikehaven-shots");
+            var root = fixture.ShotFolder;
             Folder = Path.Combine(root, what + "-" + DateTime.Now.ToString("yyyyMMdd-HHmmss") + "-" + lang);
             Directory.CreateDirectory(Folder);
-            Host = new RaylibHost(new RaylibHostOptions { Width = W, Height = H, Resizable = false, VSync = false, Audio = false, PauseWhenInactive = false });
+            Host = fixture.Host;
             Game = new GameFixture(width: W, height: H);
             Game.Host.Context.Application.SystemLanguage = lang;
             Game.Host.Renderer = Host.Renderer;
@@ -43,10 +46,10 @@ public class LookScreenshotTests
             return path;
         }
 
-        public void Dispose() => Host.Dispose();
+        public void Dispose() { }
     }
 
-    [SkippableTheory]
+    [WindowTheory]
     [InlineData("en")]
     [InlineData("ru")]
     [InlineData("th")]
@@ -54,8 +57,7 @@ public class LookScreenshotTests
     [InlineData("de")]
     public void The_lobby_side_screens_are_drawn(string lang)
     {
-        Skip.IfNot(RaylibHost.HasDisplay, "needs a display");
-        using var w = new Window(lang, "look-lobby");
+        using var w = new Window(m_Fixture, lang, "look-lobby");
         var game = w.Game;
         game.BootToLobby();
         game.Host.RunSeconds(1.5f);
@@ -105,14 +107,13 @@ public class LookScreenshotTests
         w.Shot("equipment");
     }
 
-    [SkippableTheory]
+    [WindowTheory]
     [InlineData("en")]
     [InlineData("ru")]
     [InlineData("de")]
     public void The_stage_play_screens_are_drawn(string lang)
     {
-        Skip.IfNot(RaylibHost.HasDisplay, "needs a display");
-        using var w = new Window(lang, "look-play");
+        using var w = new Window(m_Fixture, lang, "look-play");
         var game = w.Game;
         game.BootToLobby();
         PlayScreensGame.AddScreens(game);
@@ -134,7 +135,7 @@ public class LookScreenshotTests
             // The score bubble reads over the goal marks it passes: most of its pill is its own white.
             var marker = UtilFind.GetTransformInChildren(game.Views.GetRegistered<UISingleStagePlay>()!.GameObject, "CurValuePoint")!;
             var r = RectTransform.Of(marker.GameObject).ScreenRect;
-            var png = Art.TestPngReader.Read(File.ReadAllBytes(path));
+            var png = StrikeHaven.Game.Tests.Art.TestPngReader.Read(File.ReadAllBytes(path));
             int white = 0, all = 0;
             for (int y = (int)r.Y + 2; y < (int)r.YMax - 2; y++)
                 for (int x = (int)r.X + 2; x < (int)r.XMax - 2; x++)
@@ -148,15 +149,14 @@ public class LookScreenshotTests
         }
     }
 
-    [SkippableTheory]
+    [WindowTheory]
     [InlineData(3)]
     [InlineData(11)]
     [InlineData(24)]
     [InlineData(31)]
     public void A_stage_with_obstacles_mid_roll_shows_the_ball_and_a_styled_obstacle(int stage)
     {
-        Skip.IfNot(RaylibHost.HasDisplay, "needs a display");
-        using var w = new Window("en", "look-obstacles-" + stage);
+        using var w = new Window(m_Fixture, "en", "look-obstacles-" + stage);
         var game = w.Game;
         game.BootToLobby();
         PlayScreensGame.AddScreens(game);
@@ -165,7 +165,7 @@ public class LookScreenshotTests
         Assert.True(game.Host.RunUntil(() => controller.CurrentState == State.UserInput, 1200));
         game.Host.RunSeconds(0.4f);
         w.Shot("start");
-        var relays = GameObject.FindObjectsOfType<StrikeHaven.Game.Stage.ObstacleHitRelay>();
+        var relays = GameObject.FindObjectsOfType<ObstacleHitRelay>();
         Assert.NotEmpty(relays);
         Assert.Contains(relays, h => h.GameObject.GetComponent<MeshRenderer>()?.SharedMaterial?.MainTexture != null);
 
@@ -180,7 +180,7 @@ public class LookScreenshotTests
         var cam = Camera.Main!;
         var p = cam.WorldToScreenPoint(ball.Transform.Position);
         Assert.True(p.Z > 0 && p.X > 0 && p.X < W && p.Y > 0 && p.Y < H, "the ball left the picture");
-        var png = Art.TestPngReader.Read(File.ReadAllBytes(path));
+        var png = StrikeHaven.Game.Tests.Art.TestPngReader.Read(File.ReadAllBytes(path));
         int blue = 0;
         foreach (var x0 in new[] { (int)p.X, W - 1 - (int)p.X })
             for (int y = (int)(H - p.Y) - 6; y <= (int)(H - p.Y) + 6; y++)

@@ -2,7 +2,7 @@ using StrikeHaven.Engine;
 using StrikeHaven.Engine.Raylib;
 using StrikeHaven.Game.Tests.Boot;
 
-namespace StrikeHaven.Game.Tests.UI;
+namespace StrikeHaven.Window.Tests.Screens;
 
 /// <summary>
 /// Every text on the screens a player meets, in each of the fifteen languages, measured with the
@@ -76,7 +76,7 @@ public class TextFitTests
         Screen<UIMessageBoxEquip01>(v => v.Create(UtilLocal.Get(152), user.inventory.GetItem(2)!, () => { }, () => { }));
 
         // A stage game: its play screen, every banner, then the result with all its parts shown.
-        PlayScreens.PlayScreensGame.AddScreens(game);
+        StrikeHaven.Game.Tests.PlayScreens.PlayScreensGame.AddScreens(game);
         AppManager.Instance.GameStart(GameType.Stage, 3);
         var controller = (SingleStageController)GameManager.Instance.FindController(typeof(SingleStageController))!;
         Assert.True(game.Host.RunUntil(() => controller.CurrentState == BaseGameController.State.UserInput, 1200));

@@ -1,6 +1,6 @@
 using StrikeHaven.Engine;
 
-namespace StrikeHaven.Game.Stage;
+namespace StrikeHaven.Game.Play.StageMode.Build;
 
 /// <summary>
 /// Keeps the ball in sight: an obstacle that stands between the camera and the ball fades to a
