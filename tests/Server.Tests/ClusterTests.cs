@@ -140,7 +140,9 @@ public sealed class ClusterTests
         other.Client.RaiseEvent(3, null, EventReceivers.All, true);
         other.Client.SetLocalPlayerProperties(new Dictionary<string, string> { ["PS"] = "{\"TS\":9}", ["PR"] = "[4]" });
         other.Client.RaiseEvent(4, null, EventReceivers.All, true);
-        Pump.Require(() => a.Events.Count == 3 && b.Events.Count == 3 && a.PlayerChanges.Count == 1 && b.PlayerChanges.Count == 1, "the match's reports", a, b);
+        // The master's write and the other's events come over two connections: the room orders them as they reach it.
+        Pump.Require(() => a.Events.Count == 3 && b.Events.Count == 3 && a.PlayerChanges.Count == 1 && b.PlayerChanges.Count == 1
+                           && a.Client.CurrentRoom!.CustomProperties.ContainsKey("Fr") && b.Client.CurrentRoom!.CustomProperties.ContainsKey("Fr"), "the match's reports", a, b);
         Assert.Equal(a.Log.Where(l => !l.StartsWith("connected") && !l.StartsWith("joined") && !l.StartsWith("entered")),
                      b.Log.Where(l => !l.StartsWith("connected") && !l.StartsWith("joined") && !l.StartsWith("entered")));
         Assert.Equal(1, a.Client.CurrentRoom!.CustomProperties["Fr"]);
