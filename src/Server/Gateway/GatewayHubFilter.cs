@@ -1,0 +1,29 @@
+using Microsoft.AspNetCore.SignalR;
+
+namespace StrikeHaven.Server.Gateway;
+
+/// <summary>
+/// Before every hub call: the connection's rate allowance. After: a call that broke the protocol's
+/// form closes its connection. Either way no room hears of it.
+/// </summary>
+public sealed class GatewayHubFilter(GatewayConnections connections) : IHubFilter
+{
+    public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocation, Func<HubInvocationContext, ValueTask<object?>> next)
+    {
+        var connection = connections.Get(invocation.Context.ConnectionId);
+        if (connection != null && !connection.TakeToken())
+        {
+            invocation.Context.Abort();
+            throw new HubException("rate limit");
+        }
+        try
+        {
+            return await next(invocation);
+        }
+        catch (ProtocolViolationException e)
+        {
+            invocation.Context.Abort();
+            throw new HubException(e.Message);
+        }
+    }
+}

@@ -1,0 +1,232 @@
+using Microsoft.AspNetCore.SignalR;
+using StrikeHaven.Server.Matchmaking;
+using StrikeHaven.Server.Protocol;
+using StrikeHaven.Server.Rooms;
+
+namespace StrikeHaven.Server.Gateway;
+
+/// <summary>
+/// The clients' gateway: each call goes to the room or matchmaker grain it concerns, as the player
+/// this connection is (never a number from the message). The hub reads one message of a connection
+/// at a time and waits for the grain, so one sender's requests reach its room in the order sent.
+/// </summary>
+public sealed class MatchHub(
+    GatewayConnections connections, IGrainFactory grains, IHubContext<MatchHub> hubContext,
+    ServerClock clock, OnlineServiceOptions options) : Hub
+{
+    public const string Path = "/match";
+
+    OnlineLimits Limits => options.Limits;
+
+    public override Task OnConnectedAsync()
+    {
+        var connection = new GatewayConnection(Context, Limits);
+        connections.Add(connection);
+        _ = connection.PumpAsync(hubContext);
+        return Task.CompletedTask;
+    }
+
+    public override async Task OnDisconnectedAsync(Exception? exception)
+    {
+        var connection = connections.Get(Context.ConnectionId);
+        connections.Remove(Context.ConnectionId);
+        if (connection == null)
+            return;
+        await LeaveAsync(connection);
+        connection.Complete();
+        if (connection.Reference != null)
+            grains.DeleteObjectReference<IRoomObserver>(connection.Reference);
+    }
+
+    /// <summary>The first call: the client's protocol version. Only clients of one version meet.</summary>
+    public HelloAnswer Hello(string version)
+    {
+        var connection = Current();
+        if (string.IsNullOrEmpty(version) || version.Length > Limits.MaxVersionLength || version.Any(char.IsControl))
+            throw new ProtocolViolationException("bad version text");
+        if (connection.Version != null)
+            throw new ProtocolViolationException("hello twice");
+        connection.Version = version;
+        connection.Reference = grains.CreateObjectReference<IRoomObserver>(connection);
+        return new HelloAnswer(true, clock.Now, "");
+    }
+
+    /// <summary>The server time, for the client's clock offset.</summary>
+    public int Ping() => clock.Now;
+
+    public async Task<JoinAnswer> JoinRandom(Dictionary<string, int>? expected, int expectedMaxPlayers)
+    {
+        var connection = Ready(out var failure);
+        if (connection == null)
+            return failure!;
+        CheckTable(expected);
+        var key = MatchmakerKey.For(connection.Version!, expected);
+        return await JoinAsync(connection, () => grains.GetGrain<IMatchmakerGrain>(key).JoinRandom(Member(connection), expectedMaxPlayers));
+    }
+
+    public async Task<JoinAnswer> CreateRoom(CreateRoomRequest request)
+    {
+        var connection = Ready(out var failure);
+        if (connection == null)
+            return failure!;
+        CheckCreate(request);
+        var room = grains.GetGrain<IRoomGrain>(Guid.NewGuid().ToString("N"));
+        return await JoinAsync(connection, async () => (await room.Create(connection.Version!, request, Member(connection))).Answer);
+    }
+
+    public async Task<JoinAnswer> JoinOrCreate(Dictionary<string, int>? expected, int expectedMaxPlayers, CreateRoomRequest request)
+    {
+        var connection = Ready(out var failure);
+        if (connection == null)
+            return failure!;
+        CheckTable(expected);
+        CheckCreate(request);
+        var key = MatchmakerKey.For(connection.Version!, expected);
+        return await JoinAsync(connection, () => grains.GetGrain<IMatchmakerGrain>(key).JoinOrCreate(Member(connection), expectedMaxPlayers, connection.Version!, request));
+    }
+
+    public async Task LeaveRoom() => await LeaveAsync(Current());
+
+    public Task SetRoomProperties(Dictionary<string, int> properties)
+    {
+        CheckTable(properties, required: true);
+        return InRoom("SetRoomProperties", (room, me) => room.SetProperties(me, properties));
+    }
+
+    public Task SetRoomFlags(bool? isOpen, bool? isVisible) =>
+        InRoom("SetRoomFlags", (room, me) => room.SetFlags(me, isOpen, isVisible));
+
+    public Task SetPlayerProperties(int player, Dictionary<string, string> properties)
+    {
+        CheckTable(properties, required: true);
+        foreach (var value in properties.Values)
+            if (value == null || value.Length > Limits.MaxTextLength)
+                throw new ProtocolViolationException("bad property value");
+        return InRoom("SetPlayerProperties", (room, me) => room.SetPlayerProperties(me, player, properties));
+    }
+
+    public Task RaiseEvent(byte code, Dictionary<string, int>? content, byte receivers, bool reliable)
+    {
+        CheckTable(content);
+        if (receivers > (byte)EventReceivers.Others)
+            throw new ProtocolViolationException("bad receivers");
+        return InRoom("RaiseEvent", (room, me) => room.RaiseEvent(me, code, content, (EventReceivers)receivers, reliable));
+    }
+
+    public Task Instantiate(int id, string template, NetPose pose)
+    {
+        if (template == null || pose == null)
+            throw new ProtocolViolationException("bad object");
+        return InRoom("Instantiate", (room, me) => room.Instantiate(me, id, template, pose));
+    }
+
+    public Task Destroy(int id) => InRoom("Destroy", (room, me) => room.Destroy(me, id));
+
+    public Task SetPoses(NetObjectPose[] poses)
+    {
+        if (poses == null || poses.Length > Limits.MaxObjectsPerPlayer || poses.Any(p => p?.Pose == null))
+            throw new ProtocolViolationException("bad poses");
+        return InRoom("SetPoses", (room, me) => room.SetPoses(me, poses));
+    }
+
+    GatewayConnection Current() =>
+        connections.Get(Context.ConnectionId) ?? throw new ProtocolViolationException("unknown connection");
+
+    GatewayConnection? Ready(out JoinAnswer? failure)
+    {
+        var connection = Current();
+        failure = connection.Version == null ? JoinAnswer.Fail(OnlineErrorCode.NotConnected, "say hello first")
+            : connection.InRoom ? JoinAnswer.Fail(OnlineErrorCode.AlreadyInRoom, "already in a room")
+            : null;
+        return failure == null ? connection : null;
+    }
+
+    static RoomMember Member(GatewayConnection connection) => new(connection.Id, connection.Reference!);
+
+    static async Task<JoinAnswer> JoinAsync(GatewayConnection connection, Func<Task<JoinAnswer>> join)
+    {
+        JoinAnswer answer;
+        try
+        {
+            answer = await join();
+        }
+        catch (Exception e) when (e is not ProtocolViolationException)
+        {
+            return JoinAnswer.Fail(OnlineErrorCode.ServiceError, "the service could not be reached");
+        }
+        if (answer.Ok)
+            connection.EnterRoom(answer.Room!, answer.Number);
+        return answer;
+    }
+
+    async Task LeaveAsync(GatewayConnection connection)
+    {
+        var room = connection.Room;
+        int number = connection.Number;
+        if (room == null)
+            return;
+        connection.ExitRoom();
+        try
+        {
+            await grains.GetGrain<IRoomGrain>(room).Leave(number);
+        }
+        catch (Exception)
+        {
+            // The room's server is gone; the room forgets this player with it.
+        }
+    }
+
+    async Task InRoom(string request, Func<IRoomGrain, int, Task<short>> call)
+    {
+        var connection = Current();
+        var room = connection.Room;
+        short code;
+        if (room == null)
+            code = OnlineErrorCode.NotInRoom;
+        else
+        {
+            try
+            {
+                code = await call(grains.GetGrain<IRoomGrain>(room), connection.Number);
+            }
+            catch (Exception)
+            {
+                code = OnlineErrorCode.ServiceError;
+            }
+        }
+        if (code != 0)
+            connection.SendDirect(new RefusedReport(request, code, RefusalText(code)));
+    }
+
+    static string RefusalText(short code) => code switch
+    {
+        OnlineErrorCode.NotInRoom => "not in a room",
+        OnlineErrorCode.NotAllowed => "not allowed for this player",
+        OnlineErrorCode.LimitReached => "limit reached",
+        OnlineErrorCode.InvalidRequest => "invalid request",
+        _ => "the service could not carry it out",
+    };
+
+    void CheckCreate(CreateRoomRequest request)
+    {
+        if (request == null)
+            throw new ProtocolViolationException("no room options");
+        CheckTable(request.Properties);
+        if (request.LobbyKeys != null && (request.LobbyKeys.Length > Limits.MaxKeysPerWrite || request.LobbyKeys.Any(k => !IsKey(k))))
+            throw new ProtocolViolationException("bad lobby keys");
+    }
+
+    void CheckTable<T>(Dictionary<string, T>? table, bool required = false)
+    {
+        if (table == null)
+        {
+            if (required)
+                throw new ProtocolViolationException("no properties");
+            return;
+        }
+        if (table.Count > Limits.MaxKeysPerWrite || table.Keys.Any(k => !IsKey(k)))
+            throw new ProtocolViolationException("bad property keys");
+    }
+
+    bool IsKey(string? key) => !string.IsNullOrEmpty(key) && key.Length <= Limits.MaxKeyLength && !key.Any(char.IsControl);
+}

@@ -1,0 +1,32 @@
+using StrikeHaven.Server;
+
+// One server of the online service. Options: --address A (default 127.0.0.1), --port P (default
+// 5170; 0 for a free one), --redis HOST:PORT (join the cluster of that Redis), --silo-port P,
+// --silo-address A (where the cluster's other servers reach this one), --cluster-id ID.
+var options = new OnlineServiceOptions { Port = 5170 };
+for (int i = 0; i < args.Length; i++)
+{
+    string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+    switch (args[i])
+    {
+        case "--address": options.Address = Value(); break;
+        case "--port": options.Port = int.Parse(Value()); break;
+        case "--redis": options.RedisAddress = Value(); break;
+        case "--silo-port": options.SiloPort = int.Parse(Value()); break;
+        case "--silo-address": options.SiloAddress = Value(); break;
+        case "--cluster-id": options.ClusterId = Value(); break;
+        case "--verbose": options.LogLevel = Microsoft.Extensions.Logging.LogLevel.Information; break;
+        default:
+            Console.Error.WriteLine($"unknown option {args[i]}");
+            return 2;
+    }
+}
+
+await using var host = await OnlineServiceHost.StartAsync(options);
+Console.WriteLine($"listening on {host.Url} (hub {host.HubUrl})" + (options.RedisAddress != null ? $", cluster {options.ClusterId} on Redis {options.RedisAddress}" : ""));
+Console.Out.Flush();
+var stop = new TaskCompletionSource();
+Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
+AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+await stop.Task;
+return 0;

@@ -1,0 +1,303 @@
+using StrikeHaven.Server.Matchmaking;
+using StrikeHaven.Server.Protocol;
+
+namespace StrikeHaven.Server.Rooms;
+
+/// <summary>
+/// A match room's state and rules. Every change goes out as one report to every player in the
+/// order the room made it, the writer included (poses and "others" events skip the sender).
+/// </summary>
+public sealed class RoomGrain : Grain, IRoomGrain
+{
+    sealed class Member
+    {
+        public required int Number;
+        public required string Connection;
+        public required IRoomObserver Observer;
+        public int NextSeq;
+        public long LastSeenMs;
+        public readonly Dictionary<string, string> Properties = new(StringComparer.Ordinal);
+    }
+
+    readonly OnlineServiceOptions m_Options;
+    readonly ServerClock m_Clock;
+    readonly List<Member> m_Members = new();   // ordered by number
+    readonly Dictionary<string, int> m_Properties = new(StringComparer.Ordinal);
+    readonly Dictionary<(int Owner, int Id), NetObjectState> m_Objects = new();
+    string[] m_LobbyKeys = Array.Empty<string>();
+    string? m_Version;
+    string? m_ListingKey;
+    int m_NextNumber = 1;
+    int m_Master;
+    int m_MaxPlayers;
+    bool m_IsOpen, m_IsVisible;
+    long m_Revision;
+    bool m_Closed;
+    IGrainTimer? m_SilenceTimer;
+
+    public RoomGrain(OnlineServiceOptions options, ServerClock clock)
+    {
+        m_Options = options;
+        m_Clock = clock;
+    }
+
+    string Name => this.GetPrimaryKeyString();
+    OnlineLimits Limits => m_Options.Limits;
+    long NowMs => Environment.TickCount64;
+
+    public Task<RoomJoinResult> Create(string version, CreateRoomRequest request, RoomMember creator)
+    {
+        if (m_Version != null || m_Closed)
+            return Task.FromResult(new RoomJoinResult(JoinAnswer.Fail(OnlineErrorCode.InvalidRequest, "room exists"), null));
+        m_Version = version;
+        m_MaxPlayers = Math.Clamp(request.MaxPlayers <= 0 ? Limits.MaxPlayers : request.MaxPlayers, 1, Limits.MaxPlayers);
+        m_IsOpen = request.IsOpen;
+        m_IsVisible = request.IsVisible;
+        if (request.Properties != null)
+            foreach (var (key, value) in request.Properties)
+                m_Properties[key] = value;
+        m_LobbyKeys = (request.LobbyKeys ?? Array.Empty<string>()).Distinct(StringComparer.Ordinal).ToArray();
+        m_SilenceTimer = this.RegisterGrainTimer(DropSilentAsync, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        var answer = Admit(creator);
+        return Task.FromResult(new RoomJoinResult(answer, PublishListing()));
+    }
+
+    public Task<RoomJoinResult> Join(RoomMember member, int expectedMaxPlayers)
+    {
+        if (m_Version == null || m_Closed || m_Members.Count == 0)
+            return Task.FromResult(new RoomJoinResult(JoinAnswer.Fail(OnlineErrorCode.NoMatchFound, "room does not exist"), null));
+        if (!m_IsOpen || !m_IsVisible)
+            return Task.FromResult(new RoomJoinResult(JoinAnswer.Fail(OnlineErrorCode.RoomClosed, "room is closed"), Listing()));
+        if (m_Members.Count >= m_MaxPlayers || (expectedMaxPlayers > 0 && expectedMaxPlayers != m_MaxPlayers))
+            return Task.FromResult(new RoomJoinResult(JoinAnswer.Fail(OnlineErrorCode.RoomFull, "room is full"), Listing()));
+        var answer = Admit(member);
+        return Task.FromResult(new RoomJoinResult(answer, PublishListing()));
+    }
+
+    JoinAnswer Admit(RoomMember joiner)
+    {
+        var member = new Member { Number = m_NextNumber++, Connection = joiner.Connection, Observer = joiner.Observer, LastSeenMs = NowMs };
+        if (m_Members.Count == 0)
+            m_Master = member.Number;
+        foreach (var other in m_Members)
+            Send(other, new PlayerEnteredReport(new PlayerState(member.Number, new Dictionary<string, string>())));
+        m_Members.Add(member);
+        Send(member, new JoinedReport(
+            Name, member.Number, m_Master, m_MaxPlayers, m_IsOpen, m_IsVisible,
+            m_Members.Select(m => new PlayerState(m.Number, new Dictionary<string, string>(m.Properties))).ToArray(),
+            new Dictionary<string, int>(m_Properties), m_LobbyKeys, m_Objects.Values.ToArray()));
+        return JoinAnswer.Joined(Name, member.Number);
+    }
+
+    public Task Leave(int number)
+    {
+        Remove(number);
+        return Task.CompletedTask;
+    }
+
+    public Task<bool> Touch(int number)
+    {
+        var member = Find(number);
+        if (member != null)
+            member.LastSeenMs = NowMs;
+        return Task.FromResult(member != null);
+    }
+
+    Task DropSilentAsync(CancellationToken cancel)
+    {
+        long limit = NowMs - (long)m_Options.KeepAlive.TotalMilliseconds;
+        foreach (var member in m_Members.Where(m => m.LastSeenMs < limit).ToArray())
+        {
+            Send(member, new RoomLostReport(Name));
+            Remove(member.Number);
+        }
+        return Task.CompletedTask;
+    }
+
+    void Remove(int number)
+    {
+        var member = Find(number);
+        if (member == null)
+            return;
+        m_Members.Remove(member);
+        // The leaver's objects go first, so the other player never holds a replica of nobody's.
+        foreach (var key in m_Objects.Keys.Where(k => k.Owner == number).OrderBy(k => k.Id).ToArray())
+        {
+            m_Objects.Remove(key);
+            Broadcast(new ObjectDestroyedReport(key.Owner, key.Id));
+        }
+        if (m_Master == number)
+            m_Master = m_Members.Count > 0 ? m_Members[0].Number : 0;
+        Broadcast(new PlayerLeftReport(number, m_Master));
+        if (m_Members.Count == 0)
+        {
+            m_Closed = true;
+            m_SilenceTimer?.Dispose();
+            m_Revision++;
+            if (m_ListingKey != null)
+                GrainFactory.GetGrain<IMatchmakerGrain>(m_ListingKey).Remove(Name, m_Revision);
+            DeactivateOnIdle();
+            return;
+        }
+        PublishListing();
+    }
+
+    public Task<short> SetProperties(int writer, Dictionary<string, int> properties)
+    {
+        var member = Seen(writer);
+        if (member == null)
+            return Code(OnlineErrorCode.NotInRoom);
+        if (writer != m_Master)
+            return Code(OnlineErrorCode.NotAllowed);
+        if (m_Properties.Keys.Union(properties.Keys).Count() > Limits.MaxKeysPerTable)
+            return Code(OnlineErrorCode.LimitReached);
+        foreach (var (key, value) in properties)
+            m_Properties[key] = value;
+        Broadcast(new RoomPropertiesReport(writer, new Dictionary<string, int>(properties)));
+        if (properties.Keys.Any(k => m_LobbyKeys.Contains(k)))
+            PublishListing();
+        return Code(0);
+    }
+
+    public Task<short> SetFlags(int writer, bool? isOpen, bool? isVisible)
+    {
+        if (Seen(writer) == null)
+            return Code(OnlineErrorCode.NotInRoom);
+        if (writer != m_Master)
+            return Code(OnlineErrorCode.NotAllowed);
+        m_IsOpen = isOpen ?? m_IsOpen;
+        m_IsVisible = isVisible ?? m_IsVisible;
+        Broadcast(new RoomFlagsReport(writer, m_IsOpen, m_IsVisible));
+        PublishListing();
+        return Code(0);
+    }
+
+    public Task<short> SetPlayerProperties(int writer, int player, Dictionary<string, string> properties)
+    {
+        var member = Seen(writer);
+        if (member == null)
+            return Code(OnlineErrorCode.NotInRoom);
+        if (player != writer)
+            return Code(OnlineErrorCode.NotAllowed);
+        if (member.Properties.Keys.Union(properties.Keys).Count() > Limits.MaxKeysPerTable)
+            return Code(OnlineErrorCode.LimitReached);
+        foreach (var (key, value) in properties)
+            member.Properties[key] = value;
+        // Every written key is reported, changed or not: the game reads a score and its pins as one write.
+        Broadcast(new PlayerPropertiesReport(player, writer, new Dictionary<string, string>(properties)));
+        return Code(0);
+    }
+
+    public Task<short> RaiseEvent(int sender, byte code, Dictionary<string, int>? content, EventReceivers receivers, bool reliable)
+    {
+        if (Seen(sender) == null)
+            return Code(OnlineErrorCode.NotInRoom);
+        var report = new EventReport(sender, code, content == null ? null : new Dictionary<string, int>(content), reliable);
+        Broadcast(report, receivers == EventReceivers.Others ? sender : 0);
+        return Code(0);
+    }
+
+    public Task<short> Instantiate(int owner, int id, string template, NetPose pose)
+    {
+        if (Seen(owner) == null)
+            return Code(OnlineErrorCode.NotInRoom);
+        if (!IsKnownTemplate(template) || !pose.IsValid())
+            return Code(OnlineErrorCode.InvalidRequest);
+        if (m_Objects.ContainsKey((owner, id)))
+            return Code(OnlineErrorCode.InvalidRequest);
+        if (m_Objects.Keys.Count(k => k.Owner == owner) >= Limits.MaxObjectsPerPlayer)
+            return Code(OnlineErrorCode.LimitReached);
+        var state = new NetObjectState(owner, id, template, pose);
+        m_Objects[(owner, id)] = state;
+        Broadcast(new ObjectCreatedReport(state));
+        return Code(0);
+    }
+
+    bool IsKnownTemplate(string template)
+    {
+        if (template.Length > Limits.MaxTemplateLength || template.Contains("..", StringComparison.Ordinal))
+            return false;
+        foreach (var prefix in Limits.TemplatePrefixes)
+        {
+            if (!template.StartsWith(prefix, StringComparison.Ordinal) || template.Length == prefix.Length)
+                continue;
+            var name = template.AsSpan(prefix.Length);
+            foreach (var c in name)
+                if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
+                    return false;
+            return true;
+        }
+        return false;
+    }
+
+    public Task<short> Destroy(int owner, int id)
+    {
+        if (Seen(owner) == null)
+            return Code(OnlineErrorCode.NotInRoom);
+        if (!m_Objects.Remove((owner, id)))
+            return Code(OnlineErrorCode.NotAllowed);
+        Broadcast(new ObjectDestroyedReport(owner, id));
+        return Code(0);
+    }
+
+    public Task<short> SetPoses(int owner, NetObjectPose[] poses)
+    {
+        if (Seen(owner) == null)
+            return Code(OnlineErrorCode.NotInRoom);
+        foreach (var pose in poses)
+            if (!m_Objects.ContainsKey((owner, pose.Id)) || !pose.Pose.IsValid())
+                return Code(OnlineErrorCode.InvalidRequest);
+        foreach (var pose in poses)
+        {
+            var key = (owner, pose.Id);
+            m_Objects[key] = m_Objects[key] with { Pose = pose.Pose };
+        }
+        Broadcast(new PosesReport(owner, m_Clock.Now, poses), except: owner);
+        return Code(0);
+    }
+
+    static Task<short> Code(short code) => Task.FromResult(code);
+
+    Member? Find(int number)
+    {
+        foreach (var member in m_Members)
+            if (member.Number == number)
+                return member;
+        return null;
+    }
+
+    Member? Seen(int number)
+    {
+        var member = Find(number);
+        if (member != null)
+            member.LastSeenMs = NowMs;
+        return member;
+    }
+
+    void Broadcast(RoomReport report, int except = 0)
+    {
+        foreach (var member in m_Members)
+            if (member.Number != except)
+                Send(member, report);
+    }
+
+    void Send(Member member, RoomReport report)
+    {
+        // One-way: a slow or lost gateway never holds the room up.
+        member.Observer.OnReport(Name, member.Number, member.NextSeq++, report);
+    }
+
+    RoomListing Listing() => new(Name, m_Members.Count, m_MaxPlayers, m_IsOpen, m_IsVisible, m_Revision);
+
+    RoomListing PublishListing()
+    {
+        m_Revision++;
+        var listing = Listing();
+        var key = MatchmakerKey.For(m_Version!, m_LobbyKeys.Where(m_Properties.ContainsKey).Select(k => KeyValuePair.Create(k, m_Properties[k])));
+        if (m_ListingKey != null && m_ListingKey != key)
+            GrainFactory.GetGrain<IMatchmakerGrain>(m_ListingKey).Remove(Name, m_Revision);
+        m_ListingKey = key;
+        GrainFactory.GetGrain<IMatchmakerGrain>(key).Update(listing);
+        return listing;
+    }
+}
