@@ -41,7 +41,9 @@ int unfaithful = 0;
 Parallel.For(0, games, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, g =>
 {
     // Skills spread from 0 to 1, more of them at both ends where the bands are hard to reach, each game with a seed of its own that is the same in every run.
-    float skill = games == 1 ? 1f : 0.5f - 0.5f * MathF.Cos(MathF.PI * g / (games - 1));
+    // Every third game is a strong player: one open frame among the strikes is what makes 130 to 139.
+    float u = games == 1 ? 1f : (float)g / (games - 1);
+    float skill = g % 3 == 2 ? 0.85f + 0.15f * u : 0.5f - 0.5f * MathF.Cos(MathF.PI * u);
     var bowler = new Bowler(skill, unchecked(seed * 31 + g * 7919));
     var data = GameRecorder.Record(bowler, out var recordedKnocks);
     if (data.score == null)
