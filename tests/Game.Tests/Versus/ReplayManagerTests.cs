@@ -40,13 +40,20 @@ public class ReplayManagerTests
         return data;
     }
 
-    [Fact]
-    public void A_score_held_by_two_files_loads_each_about_half_the_time()
+    /// <summary>The four files of <see cref="Index"/>, each telling by its first key which one it is.</summary>
+    static ReplayHost WithIndex()
     {
-        using var h = new ReplayHost();
+        var h = new ReplayHost();
         h.AddIndex(Index);
         for (int i = 0; i < Index.Length; i++)
             h.AddFile(Index[i], Tagged(i));
+        return h;
+    }
+
+    [Fact]
+    public void A_score_held_by_two_files_loads_each_about_half_the_time()
+    {
+        using var h = WithIndex();
         GameRandom.InitState(7);
         var counts = new int[Index.Length];
         for (int i = 0; i < 400; i++)
@@ -63,10 +70,7 @@ public class ReplayManagerTests
     [Fact]
     public void A_test_bot_name_overrides_the_choice()
     {
-        using var h = new ReplayHost();
-        h.AddIndex(Index);
-        for (int i = 0; i < Index.Length; i++)
-            h.AddFile(Index[i], Tagged(i));
+        using var h = WithIndex();
         h.Manager.m_TestBotName = "120_00";
         h.Manager.Load(180);
         Assert.Equal(0, LoadedFile(h.Manager));
