@@ -18,7 +18,7 @@ if (args.Length == 7 && args[0] == "--probe")
     return 0;
 }
 
-int games = 480, seed = 20260503, perBand = 5;
+int games = 1200, seed = 20260503, perBand = 5;
 bool dry = false;
 string? outDir = null;
 for (int i = 0; i < args.Length; i++)
