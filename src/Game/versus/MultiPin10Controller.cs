@@ -123,21 +123,27 @@ public class MultiPin10Controller : BaseGameController
     {
         if (m_Fsm == null || m_Fsm.State != State.GameStart)
             return;
+        // Join or create in one step of the service: two players who search at once must meet,
+        // not each make a room of their own.
         if (m_Client?.IsConnected == true && m_MultiTable != null)
-            m_Client.JoinRandomRoom(new Dictionary<string, int> { [MultiTurnManager.Setting.RoomTableId] = m_MultiTable.id });
+            m_Client.JoinOrCreateRoom(RoomFilter(), NewRoomOptions());
         m_Fsm.ChangeState(State.Matching);
     }
+
+    Dictionary<string, int> RoomFilter() => new() { [MultiTurnManager.Setting.RoomTableId] = m_MultiTable!.id };
+
+    RoomOptions NewRoomOptions() => new()
+    {
+        MaxPlayers = 2,
+        CustomProperties = RoomFilter(),
+        LobbyProperties = new[] { MultiTurnManager.Setting.RoomTableId },
+    };
 
     public void OnJoinRandomFailed(short code, string message)
     {
         if (m_Fsm?.State != State.Matching || m_Client == null || m_MultiTable == null)
             return;
-        m_Client.CreateRoom(new RoomOptions
-        {
-            MaxPlayers = 2,
-            CustomProperties = new Dictionary<string, int> { [MultiTurnManager.Setting.RoomTableId] = m_MultiTable.id },
-            LobbyProperties = new[] { MultiTurnManager.Setting.RoomTableId },
-        });
+        m_Client.CreateRoom(NewRoomOptions());
     }
 
     void Matching_Enter()

@@ -50,7 +50,7 @@ public class ReplayFilesTests
         turn.AnimDatas.Add(ball);
         turn.AnimDatas.Add(pin);
         var data = new SaveData { score = card };
-        data.frameDatas.Add(new FrameData());
+        data.frameDatas.Add(new ReplayManager.FrameData());
         data.frameDatas[0].TurnDatas.Add(turn);
         return data;
     }

@@ -40,7 +40,7 @@ public sealed class ReplayHost : IDisposable
         var data = new SaveData { score = card };
         for (int f = 0; f < 5; f++)
         {
-            var frame = new FrameData();
+            var frame = new ReplayManager.FrameData();
             data.frameDatas.Add(frame);
             if (f >= frames.Length)
                 continue;
