@@ -15,9 +15,26 @@ public static class Program
             RenderBench.Run();
             return 0;
         }
+        // --online: only the online service's figures; --online-500 adds the 500-room run of 20 s;
+        // --online-rooms N [--online-seconds S]: one size alone.
+        bool online500 = args.Contains("--online-500");
+        int rooms = Option(args, "--online-rooms");
+        if (args.Contains("--online") || online500 || rooms > 0)
+        {
+            int seconds = Option(args, "--online-seconds");
+            OnlineBench.Run(full: online500, only: rooms, seconds: seconds > 0 ? seconds : 20);
+            return 0;
+        }
         FrameBench.Run();
         RenderBench.Run();
         PlayBench.Run();
+        OnlineBench.Run(full: false);
         return 0;
+    }
+
+    static int Option(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int value) ? value : 0;
     }
 }

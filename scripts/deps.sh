@@ -5,7 +5,8 @@ set -euo pipefail
 
 want=(libgl1 libgl1-mesa-dri fonts-noto-core fonts-noto-cjk)
 if [ "${1:-play}" = test ]; then
-  want+=(xvfb xauth imagemagick xdotool)
+  # redis-server: the online service's cluster test starts a throwaway one of its own.
+  want+=(xvfb xauth imagemagick xdotool redis-server)
 fi
 
 missing=()

@@ -46,6 +46,9 @@ public sealed class OnlineServiceHost : IAsyncDisposable
 
     public Task StopAsync(CancellationToken cancel = default) => m_App.StopAsync(cancel);
 
+    /// <summary>Completes when the host is told to stop (Ctrl+C, SIGTERM) and has stopped.</summary>
+    public Task WaitForShutdownAsync() => m_App.WaitForShutdownAsync();
+
     public async ValueTask DisposeAsync()
     {
         try

@@ -25,8 +25,6 @@ for (int i = 0; i < args.Length; i++)
 await using var host = await OnlineServiceHost.StartAsync(options);
 Console.WriteLine($"listening on {host.Url} (hub {host.HubUrl})" + (options.RedisAddress != null ? $", cluster {options.ClusterId} on Redis {options.RedisAddress}" : ""));
 Console.Out.Flush();
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
-await stop.Task;
+// Ctrl+C and SIGTERM stop the host, which leaves the cluster cleanly.
+await host.WaitForShutdownAsync();
 return 0;

@@ -1,4 +1,3 @@
-using System.Threading.Channels;
 using Microsoft.AspNetCore.SignalR;
 using StrikeHaven.Server.Protocol;
 using StrikeHaven.Server.Rooms;
@@ -8,7 +7,7 @@ namespace StrikeHaven.Server.Gateway;
 /// <summary>
 /// One client connection on this server: its version, its place in a room, and the observer that
 /// takes the room's reports. Reports are put back in the room's order (they carry a sequence
-/// number) and written to the client by one loop, so the client reads them in that order.
+/// number) and their writes to the client started in that order, so the client reads them so.
 /// </summary>
 public sealed class GatewayConnection : IRoomObserver
 {
@@ -21,23 +20,21 @@ public sealed class GatewayConnection : IRoomObserver
     readonly object m_Lock = new();
     readonly Dictionary<(string Room, int Member), Membership> m_Memberships = new();
     readonly HashSet<(string Room, int Member)> m_Ended = new();
-    readonly Channel<RoomReport> m_Out;
     readonly HubCallerContext m_Context;
+    readonly ISingleClientProxy m_Client;
     readonly OnlineLimits m_Limits;
+    int m_Writing;
+    bool m_Closed;
     double m_Tokens;
     long m_TokensAtMs;
 
-    public GatewayConnection(HubCallerContext context, OnlineLimits limits)
+    public GatewayConnection(HubCallerContext context, IHubContext<MatchHub> hub, OnlineLimits limits)
     {
         m_Context = context;
+        m_Client = hub.Clients.Client(context.ConnectionId);
         m_Limits = limits;
         m_Tokens = limits.MessageBurst;
         m_TokensAtMs = Environment.TickCount64;
-        m_Out = Channel.CreateBounded<RoomReport>(new BoundedChannelOptions(limits.MaxPendingReports)
-        {
-            SingleReader = true,
-            FullMode = BoundedChannelFullMode.Wait,
-        });
     }
 
     public string Id => m_Context.ConnectionId;
@@ -47,6 +44,12 @@ public sealed class GatewayConnection : IRoomObserver
     public string? Room { get; private set; }
     public int Number { get; private set; }
     public bool InRoom => Room != null;
+    long m_LastHeardMs = Environment.TickCount64;
+
+    /// <summary>When the client last called the hub (its clock pings count), in <see cref="Environment.TickCount64"/> ms.</summary>
+    public long LastHeardMs => Interlocked.Read(ref m_LastHeardMs);
+
+    public void Heard() => Interlocked.Exchange(ref m_LastHeardMs, Environment.TickCount64);
 
     public void EnterRoom(string room, int number)
     {
@@ -89,7 +92,6 @@ public sealed class GatewayConnection : IRoomObserver
 
     public Task OnReport(string room, int member, int seq, RoomReport report)
     {
-        var ready = new List<RoomReport>(1);
         bool lost = false;
         lock (m_Lock)
         {
@@ -104,46 +106,62 @@ public sealed class GatewayConnection : IRoomObserver
             while (membership.Early.Remove(membership.Next, out var next))
             {
                 membership.Next++;
-                ready.Add(next);
+                Write(next);
             }
             if (report is RoomLostReport && Room == room && Number == member)
                 lost = true;
-            foreach (var r in ready)
-                if (!m_Out.Writer.TryWrite(r))
-                {
-                    // A client that reads nothing for thousands of reports is dropped rather than held in memory.
-                    m_Context.Abort();
-                    break;
-                }
         }
         if (lost)
             ExitRoom();
         return Task.CompletedTask;
     }
 
-    /// <summary>Sends a report that belongs to no room order (a refusal) after those already queued.</summary>
+    /// <summary>Sends a report that belongs to no room order (a refusal) after those already sent.</summary>
     public void SendDirect(RoomReport report)
     {
-        if (!m_Out.Writer.TryWrite(report))
-            m_Context.Abort();
+        lock (m_Lock)
+            Write(report);
     }
 
-    /// <summary>Writes the queued reports to the client, one after the other, until the connection ends.</summary>
-    public async Task PumpAsync(IHubContext<MatchHub> hub)
+    // Called under m_Lock, so reports start their write in order; SignalR's per-connection write lock
+    // then keeps that order (its waiters are served first come, first served).
+    void Write(RoomReport report)
     {
-        var client = hub.Clients.Client(Id);
+        if (m_Closed)
+            return;
+        if (Interlocked.Increment(ref m_Writing) > m_Limits.MaxPendingReports)
+        {
+            // A client that reads nothing for thousands of reports is dropped rather than held in memory.
+            m_Closed = true;
+            m_Context.Abort();
+            return;
+        }
+        Task sent;
         try
         {
-            await foreach (var report in m_Out.Reader.ReadAllAsync())
-                await client.SendAsync(report.Method, report);
+            sent = m_Client.SendAsync(report.Method, report);
         }
         catch (Exception)
         {
-            // The connection went away mid-write; its end is handled by the hub.
+            Interlocked.Decrement(ref m_Writing);
+            return;
         }
+        if (sent.IsCompletedSuccessfully)
+            Interlocked.Decrement(ref m_Writing);
+        else
+            sent.ContinueWith(static (t, state) =>
+            {
+                _ = t.Exception; // the connection went away mid-write; its end is handled by the hub
+                Interlocked.Decrement(ref ((GatewayConnection)state!).m_Writing);
+            }, this, TaskScheduler.Default);
     }
 
-    public void Complete() => m_Out.Writer.TryComplete();
+    /// <summary>The connection has ended: nothing more is written to it.</summary>
+    public void Complete()
+    {
+        lock (m_Lock)
+            m_Closed = true;
+    }
 
     public void Abort() => m_Context.Abort();
 }

@@ -5,19 +5,21 @@ using StrikeHaven.Server.Rooms;
 namespace StrikeHaven.Server.Gateway;
 
 /// <summary>
-/// The client connections of this server. It renews their rooms' keep-alive every few seconds, so a
-/// room on another server hears that its players here are still there (and stops hearing it when
-/// this server dies).
+/// The client connections of this server. Every few seconds it closes those it has not heard from
+/// within the keep-alive, and renews the others' keep-alive with their rooms, so a room on another
+/// server hears that its players here are still there (and stops hearing it when this server dies).
 /// </summary>
 public sealed class GatewayConnections : BackgroundService
 {
     readonly ConcurrentDictionary<string, GatewayConnection> m_Connections = new();
     readonly IGrainFactory m_Grains;
     readonly TimeSpan m_Period;
+    readonly long m_KeepAliveMs;
 
     public GatewayConnections(IGrainFactory grains, OnlineServiceOptions options)
     {
         m_Grains = grains;
+        m_KeepAliveMs = (long)options.KeepAlive.TotalMilliseconds;
         m_Period = TimeSpan.FromMilliseconds(Math.Max(200, options.KeepAlive.TotalMilliseconds / 5));
     }
 
@@ -44,6 +46,12 @@ public sealed class GatewayConnections : BackgroundService
 
     async Task TouchAsync(GatewayConnection connection)
     {
+        if (Environment.TickCount64 - connection.LastHeardMs > m_KeepAliveMs)
+        {
+            // Its end (OnDisconnectedAsync) takes it out of its room.
+            connection.Abort();
+            return;
+        }
         var room = connection.Room;
         int number = connection.Number;
         if (room == null)

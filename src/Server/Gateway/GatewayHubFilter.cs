@@ -11,6 +11,7 @@ public sealed class GatewayHubFilter(GatewayConnections connections) : IHubFilte
     public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocation, Func<HubInvocationContext, ValueTask<object?>> next)
     {
         var connection = connections.Get(invocation.Context.ConnectionId);
+        connection?.Heard();
         if (connection != null && !connection.TakeToken())
         {
             invocation.Context.Abort();

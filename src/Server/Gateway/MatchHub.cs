@@ -12,7 +12,7 @@ namespace StrikeHaven.Server.Gateway;
 /// </summary>
 public sealed class MatchHub(
     GatewayConnections connections, IGrainFactory grains, IHubContext<MatchHub> hubContext,
-    ServerClock clock, OnlineServiceOptions options) : Hub
+    ServerClock clock, OnlineServiceOptions options, ILocalSiloDetails silo) : Hub
 {
     public const string Path = "/match";
 
@@ -20,9 +20,7 @@ public sealed class MatchHub(
 
     public override Task OnConnectedAsync()
     {
-        var connection = new GatewayConnection(Context, Limits);
-        connections.Add(connection);
-        _ = connection.PumpAsync(hubContext);
+        connections.Add(new GatewayConnection(Context, hubContext, Limits));
         return Task.CompletedTask;
     }
 
@@ -141,7 +139,7 @@ public sealed class MatchHub(
         return failure == null ? connection : null;
     }
 
-    static RoomMember Member(GatewayConnection connection) => new(connection.Id, connection.Reference!);
+    RoomMember Member(GatewayConnection connection) => new(connection.Id, connection.Reference!, silo.SiloAddress);
 
     static async Task<JoinAnswer> JoinAsync(GatewayConnection connection, Func<Task<JoinAnswer>> join)
     {

@@ -14,6 +14,8 @@ public sealed class RoomGrain : Grain, IRoomGrain
         public required int Number;
         public required string Connection;
         public required IRoomObserver Observer;
+        /// <summary>The member's connection when it is on this server: reports skip the observer's round of messaging.</summary>
+        public Gateway.GatewayConnection? Local;
         public int NextSeq;
         public long LastSeenMs;
         public readonly Dictionary<string, string> Properties = new(StringComparer.Ordinal);
@@ -35,10 +37,15 @@ public sealed class RoomGrain : Grain, IRoomGrain
     bool m_Closed;
     IGrainTimer? m_SilenceTimer;
 
-    public RoomGrain(OnlineServiceOptions options, ServerClock clock)
+    readonly Gateway.GatewayConnections m_Gateway;
+    readonly SiloAddress m_Silo;
+
+    public RoomGrain(OnlineServiceOptions options, ServerClock clock, Gateway.GatewayConnections gateway, ILocalSiloDetails silo)
     {
         m_Options = options;
         m_Clock = clock;
+        m_Gateway = gateway;
+        m_Silo = silo.SiloAddress;
     }
 
     string Name => this.GetPrimaryKeyString();
@@ -76,7 +83,14 @@ public sealed class RoomGrain : Grain, IRoomGrain
 
     JoinAnswer Admit(RoomMember joiner)
     {
-        var member = new Member { Number = m_NextNumber++, Connection = joiner.Connection, Observer = joiner.Observer, LastSeenMs = NowMs };
+        var member = new Member
+        {
+            Number = m_NextNumber++,
+            Connection = joiner.Connection,
+            Observer = joiner.Observer,
+            Local = joiner.Gateway.Equals(m_Silo) ? m_Gateway.Get(joiner.Connection) : null,
+            LastSeenMs = NowMs,
+        };
         if (m_Members.Count == 0)
             m_Master = member.Number;
         foreach (var other in m_Members)
@@ -284,7 +298,10 @@ public sealed class RoomGrain : Grain, IRoomGrain
     void Send(Member member, RoomReport report)
     {
         // One-way: a slow or lost gateway never holds the room up.
-        member.Observer.OnReport(Name, member.Number, member.NextSeq++, report);
+        if (member.Local != null)
+            member.Local.OnReport(Name, member.Number, member.NextSeq++, report);
+        else
+            member.Observer.OnReport(Name, member.Number, member.NextSeq++, report);
     }
 
     RoomListing Listing() => new(Name, m_Members.Count, m_MaxPlayers, m_IsOpen, m_IsVisible, m_Revision);

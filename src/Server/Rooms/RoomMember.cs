@@ -1,8 +1,8 @@
 namespace StrikeHaven.Server.Rooms;
 
-/// <summary>A connection asking to enter a room, with the observer its reports go to.</summary>
+/// <summary>A connection asking to enter a room, the server it is connected to, and the observer its reports go to.</summary>
 [GenerateSerializer, Immutable]
-public sealed record RoomMember([property: Id(0)] string Connection, [property: Id(1)] IRoomObserver Observer);
+public sealed record RoomMember([property: Id(0)] string Connection, [property: Id(1)] IRoomObserver Observer, [property: Id(2)] SiloAddress Gateway);
 
 /// <summary>What matchmaking knows of a room; <see cref="Revision"/> orders the room's updates.</summary>
 [GenerateSerializer, Immutable]

@@ -325,16 +325,20 @@ public sealed class SignalROnlineClient : IOnlineClient
             await foreach (var send in reader.ReadAllAsync(stop))
             {
                 Interlocked.Decrement(ref m_Pending);
-                await send(connection);
+                try
+                {
+                    await send(connection);
+                }
+                catch (Exception e) when (e is not OperationCanceledException && connection.State == HubConnectionState.Connected)
+                {
+                    // One request that could not be sent (e.g. a number JSON cannot carry) loses only itself.
+                    Debug.LogWarning($"online: a request was not sent ({e.GetBaseException().Message})");
+                }
             }
         }
-        catch (Exception e) when (e is OperationCanceledException || connection.State != HubConnectionState.Connected)
+        catch (Exception)
         {
             // The connection ended; its Closed report tells the game.
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning($"online: send failed ({e.GetBaseException().Message})");
         }
     }
 
