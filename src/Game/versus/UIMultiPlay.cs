@@ -317,14 +317,19 @@ public class UIMultiEmoticon : Component
     public GameObject? emoDeck;
     public readonly List<EmoDeckItem> deckItems = new();
     public UIMultiPlay? m_multiPlay;
+    Image? m_ToggleIcon;
 
     public bool IsDeckOpen => emoDeck?.ActiveSelf == true;
 
     public void BuildLayout()
     {
         var rt = this.Rt();
-        var toggle = UIKit.Button(rt.Transform, "EmoBtn", UIKit.Gold, "☺", 64, OnActiveClick, "circle");
+        var toggle = UIKit.Button(rt.Transform, "EmoBtn", UIKit.White, "", 10, OnActiveClick, "circle");
         toggle.Rt().At(1, 0, -110, 330, 130, 136);
+        var face = UIKit.Rect(toggle.Transform, "Icon", UIKit.White);
+        face.Rt().Fill(16, 24, 16, 10);
+        face.RaycastTarget = false;
+        m_ToggleIcon = face;
         emoBtn = toggle.GameObject;
 
         var deck = UIKit.Panel(rt.Transform, "EmoDeck", new Color(0.08f, 0.11f, 0.27f, 0.95f), true, "round").At(1, 0, -300, 560, 520, 300);
@@ -375,6 +380,8 @@ public class UIMultiEmoticon : Component
                 item.icon.Sprite = ResourceManager.Instance.GetSprite(rows[i].iconName);
         }
         m_multiPlay = multiPlay;
+        if (m_ToggleIcon != null && rows.Count > 0)
+            m_ToggleIcon.Sprite = ResourceManager.Instance.GetSprite(rows[0].iconName);
         emoBtn?.SetActive(true);
         emoDeck?.SetActive(false);
         me.root?.SetActive(false);

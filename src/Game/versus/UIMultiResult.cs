@@ -116,9 +116,11 @@ public class UIMultiResult : UIView
         var winMark = UIKit.Panel(card.Transform, "Win", UIKit.Gold, true, "pill").At(0.5f, 1, 0, 10, 240, 80);
         UIKit.Bold(winMark.Transform, "Label", UtilLocal.Get(5025), 50).Rt().Fill();
         info.win = winMark.GameObject;
-        var effect = UIKit.Rect(card.Transform, "FeeEffect", new Color(1f, 0.85f, 0.3f, 0.3f), "round");
+        var effect = UIKit.Rect(card.Transform, "FeeEffect", UIKit.Gold, "round");
         effect.Rt().Fill(-12, -12, -12, -12);
         effect.RaycastTarget = false;
+        // A gold rim behind the panel: the side the pot goes to.
+        effect.Transform.SetAsFirstSibling();
         info.feeEffect = effect.GameObject;
         info.win.SetActive(false);
         info.feeEffect.SetActive(false);

@@ -54,14 +54,17 @@ public class UIMultiRoomCell : CarouselCell
             icon.GameObject.SetActive(icon.GameObject.Name == row.iconName);
     }
 
+    static float MarkerX(Transform? marker) => marker == null ? 0f : RectTransform.Of(marker.GameObject).AnchoredPosition.X;
+
     public override void UpdatePosition(float position)
     {
-        float lerpMax = m_LerpMax?.LocalPosition.X ?? 0f;
-        float offset = m_OffsetX?.LocalPosition.X ?? 0f;
-        var p = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(Math.Clamp(position, 0f, 1f) * lerpMax - offset, p.Y, p.Z);
+        var rt = RectTransform.Of(GameObject);
+        rt.AnchoredPosition = new Vector2(Math.Clamp(position, 0f, 1f) * MarkerX(m_LerpMax) - MarkerX(m_OffsetX), rt.AnchoredPosition.Y);
         float s = Mathf.Lerp(0.65f, 1f, 2f * (position <= 0.5f ? position : 1f - position));
         Transform.LocalScale = new Vector3(s, s, s);
+        // The card nearest the centre is drawn over its neighbours.
+        if (m_ScrollView != null && Math.Abs(position - 0.5f) < 0.125f)
+            Transform.SetAsLastSibling();
     }
 
     public void OnPressed()
@@ -203,9 +206,9 @@ public class UIMultiRooms : UIView
 
         // Markers: the card travels lerpMax across the carousel, centred by offsetX.
         var offset = UIKit.Node(cellRt.Transform, "OffsetX");
-        offset.Transform.LocalPosition = new Vector3(1120, 0, 0);
+        offset.AnchoredPosition = new Vector2(1120, 0);
         var lerp = UIKit.Node(cellRt.Transform, "LerpMax");
-        lerp.Transform.LocalPosition = new Vector3(2240, 0, 0);
+        lerp.AnchoredPosition = new Vector2(2240, 0);
         cell.m_OffsetX = offset.Transform;
         cell.m_LerpMax = lerp.Transform;
         cell.UpdatePosition(0);

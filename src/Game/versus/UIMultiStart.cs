@@ -39,18 +39,14 @@ public class UIMultiStart : UIView
     public bool m_PayFee;
     public Action? OnCancelMatching;
     public bool m_IsFirst;
+    RectTransform? m_TitleRoot;
     public string LastTrigger { get; private set; } = "";
 
     public override void BuildLayout()
     {
         var rt = this.Rt().Fill();
-        UIKit.Rect(rt.Transform, "Backdrop", new Color(0.05f, 0.08f, 0.2f, 0.96f)).Rt().Fill();
-        foreach (var room in TableManager.Instance.GetMultiesAll())
-        {
-            var t = UIKit.Bold(rt.Transform, "Title" + room.id, UtilLocal.Get(room.groundName), 80, UIKit.Gold);
-            t.Rt().At(0.5f, 1, 0, -260, 1000, 130);
-            titles.Add(new UITitle { root = t.GameObject, multiId = room.id });
-        }
+        UIKit.Rect(rt.Transform, "Backdrop", UIKit.Backdrop).Rt().Fill();
+        m_TitleRoot = UIKit.Node(rt.Transform, "Titles").At(0.5f, 1, 0, -300, 1000, 130);
 
         BuildPanel(me, rt, "Me", UIKit.Orange, 0.5f, 250, false);
         BuildPanel(opponet, rt, "Opponet", UIKit.Teal, 0.5f, -420, true);
@@ -90,17 +86,19 @@ public class UIMultiStart : UIView
             avatar.Transform.Parent!.GameObject.Rt().At(0, 0.5f, 140, 0, 230, 230);
             info.userImage = avatar;
         }
-        info.userName = UIKit.Bold(card.Transform, "UserName", "", 60, UIKit.White, TextAlign.MiddleLeft);
-        info.userName.Rt().At(0, 0.5f, 560, 70, 560, 90);
         info.flag = UIKit.Flag(card.Transform, "Flag", 56);
         info.flag.Rt().At(0, 0.5f, 330, 70, 78, 56);
+        info.userName = UIKit.Bold(card.Transform, "UserName", "", 60, UIKit.White, TextAlign.MiddleLeft);
+        info.userName.Rt().At(0, 0.5f, 625, 70, 470, 90);
         var feeIcon = UIKit.Icon(card.Transform, "Coin", "●", UIKit.Gold, 64, "icon_gold");
         feeIcon.Rt().At(0, 0.5f, 330, -60, 64, 64);
         info.fee = UIKit.Bold(card.Transform, "Fee", "", 56, UIKit.Gold, TextAlign.MiddleLeft);
         info.fee.Rt().At(0, 0.5f, 560, -60, 400, 80);
-        var effect = UIKit.Rect(card.Transform, "FeeEffect", new Color(1f, 0.85f, 0.3f, 0.35f), "round");
+        var effect = UIKit.Rect(card.Transform, "FeeEffect", UIKit.Gold, "round");
         effect.Rt().Fill(-10, -10, -10, -10);
         effect.RaycastTarget = false;
+        // A gold rim behind the panel: the side the pot goes to.
+        effect.Transform.SetAsFirstSibling();
         info.feeEffect = effect.GameObject;
         info.feeEffect.SetActive(false);
     }
@@ -142,6 +140,7 @@ public class UIMultiStart : UIView
     IEnumerator CoMatching()
     {
         var room = m_MultiTable!;
+        BuildTitles();
         foreach (var t in titles)
             t.root?.SetActive(t.multiId == room.id);
         var user = AppManager.Instance.User;
@@ -167,6 +166,19 @@ public class UIMultiStart : UIView
         {
             back.SetActive(true);
             PlayScreensFx.Pop(back, 0.6f, 0.25f);
+        }
+    }
+
+    /// <summary>One title per room, made once the tables are loaded.</summary>
+    void BuildTitles()
+    {
+        if (titles.Count > 0 || m_TitleRoot == null)
+            return;
+        foreach (var r in TableManager.Instance.GetMultiesAll())
+        {
+            var t = UIKit.Bold(m_TitleRoot.Transform, "Title" + r.id, UtilLocal.Get(r.groundName), 80, UIKit.Gold);
+            t.Rt().Fill();
+            titles.Add(new UITitle { root = t.GameObject, multiId = r.id });
         }
     }
 

@@ -18,6 +18,7 @@ public static class VersusScreens
         Add<UIMultiRooms>(screensLayer);
         Add<UIMultiPlay>(screensLayer);
         Add<UIMultiResult>(screensLayer);
-        Add<UIMultiStart>(popupsLayer);
+        // After the play screen in the same layer, so it lies over it; the top bar shows above it.
+        Add<UIMultiStart>(screensLayer);
     }
 }

@@ -128,7 +128,10 @@ public sealed class LocalServiceScope : IDisposable
 public static class MatchDriver
 {
     /// <summary>Steps the games in turn, a frame each, with a breath for the network, until the condition holds.</summary>
-    public static bool RunUntil(Func<bool> condition, TimeSpan limit, Action? each, params MatchPlayer[] players)
+    public static bool RunUntil(Func<bool> condition, TimeSpan limit, Action? each, params MatchPlayer[] players) =>
+        RunUntil(condition, limit, each, players.Select(p => new MatchPlayerView(p.Game)).ToArray());
+
+    public static bool RunUntil(Func<bool> condition, TimeSpan limit, Action? each, params MatchPlayerView[] players)
     {
         var until = DateTime.UtcNow + limit;
         while (DateTime.UtcNow < until)
@@ -142,4 +145,11 @@ public static class MatchDriver
         }
         return condition();
     }
+}
+
+/// <summary>A game the driver steps.</summary>
+public sealed class MatchPlayerView
+{
+    public MatchPlayerView(GameFixture game) => Host = game.Host;
+    public HeadlessHost Host { get; }
 }
