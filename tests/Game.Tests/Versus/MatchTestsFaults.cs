@@ -127,5 +127,92 @@ public class MatchTestsFaults
         }
     }
 
+    [Fact]
+    public void A_full_room_whose_opponent_never_says_who_it_is_gives_the_bot_after_ten_seconds_and_a_refused_cancel_is_armed_again()
+    {
+        using var service = new LocalServiceScope();
+        var game = GameInRoomWith(service, out var forger);
+        try
+        {
+            var start = game.Use(() => UIViewManager.Instance.Find<UIMultiStart>()!);
+            // The room is full: leaving is refused, and the button works again.
+            game.Use(() => start.OnCancelClick());
+            Assert.Equal(State.MatchingEnd, game.State);
+            Assert.NotNull(start.OnCancelMatching);
+            Assert.True(start.back!.ActiveSelf);
+            int frames = 0;
+            Assert.True(MatchDriver.RunUntil(() => game.Use(() => GameManager.Instance.Current) is MultiPin10BotController, Limit, () => { frames++; forger.Pump(); }, game), "no bot");
+            Assert.InRange(frames / 60f, 9.9f, 10.3f);
+            forger.Wait(() => forger.Client.CurrentRoom?.PlayerCount == 1);
+        }
+        finally
+        {
+            forger.Dispose();
+            game.Dispose();
+        }
+    }
+
+    [Fact]
+    public void An_opponent_who_leaves_after_the_game_end_is_settled_by_the_totals()
+    {
+        using var service = new LocalServiceScope();
+        var game = GameOnItsTurn(service, out var forger);
+        try
+        {
+            var c = game.Online;
+            var tm = c.TurnManager!;
+            var rolls = new List<int[]>();
+            int me = game.Client!.LocalNumber;
+            bool RollOwn()
+            {
+                if (c.CurrentState != State.UserInput || !c.m_CheckTimer || c.m_Fsm!.IsInTransition)
+                    return false;
+                // Nine pins a frame, in two balls: scored at once.
+                int knock = c.MeScore.GetTurn(tm.GetFrame()) == 1 ? 5 : 4;
+                game.Use(() =>
+                {
+                    foreach (var pin in c.Pins.Take(knock))
+                        pin.GameObject.SetActive(false);
+                    c.m_Fsm!.ChangeState(State.Rolling);
+                    c.HitEnd();
+                });
+                return true;
+            }
+            int lastForgerFrame = 0;
+            void Each()
+            {
+                forger.Pump();
+                RollOwn();
+                // The forger's turn: a strike a frame (three balls in the last), then its turn is over.
+                int frame = tm.GetFrame();
+                if (game.Client.CurrentRoom?.TryGetProperty("TP", out int tp) == true && tp == forger.Number && frame > lastForgerFrame
+                    && game.State == State.OpponetTurnWaiting)
+                {
+                    lastForgerFrame = frame;
+                    int balls = frame == 5 ? 3 : 1;
+                    for (int b = 0; b < balls; b++)
+                    {
+                        rolls.Add(new[] { 10 });
+                        var frames = Enumerable.Range(1, 5).Select(f => f < frame ? new[] { 10 } : f == frame ? Enumerable.Repeat(10, b + 1).ToArray() : Array.Empty<int>()).ToArray();
+                        forger.Card(Forger.CardJson(0, frames), "[]");
+                    }
+                    forger.Event(4);
+                }
+            }
+            Assert.True(MatchDriver.RunUntil(() => c.CurrentState == State.GameFinish, TimeSpan.FromSeconds(90), Each, game), "no game end; in " + c.CurrentState);
+            // Gone at once after "GE": the result still compares the totals.
+            forger.Client.LeaveRoom();
+            Assert.True(MatchDriver.RunUntil(() => AtResult(game), Limit, forger.Pump, game), "no result");
+            Assert.Equal(45, c.MeScore.TotalScore);
+            Assert.Equal(150, tm.OpponetCard!.TotalScore);
+            Assert.Equal(UIMultiResult.MatchResult.Lose, game.Result!.LastResult);
+        }
+        finally
+        {
+            forger.Dispose();
+            game.Dispose();
+        }
+    }
+
     static string UtilLocalText(MatchPlayer game, int id) => game.Use(() => UtilLocal.Get(id));
 }
