@@ -47,6 +47,8 @@ public class MultiTurnManager : Component
     // What was accepted of the room's shared state; the room's raw values are only read through these.
     int m_Frame;
     int m_TurnPlayer;
+    // Between a new "Fr" and its "TP" nobody has the turn: the last frame's player may not slip a roll in.
+    bool m_TurnOpen;
     int? m_RollStart;
     bool m_GameEnd;
     readonly Dictionary<int, BowlingScore> m_Cards = new();
@@ -87,6 +89,7 @@ public class MultiTurnManager : Component
         m_OpponetSlots = new List<ItemInventory.ItemSlot>();
         m_Frame = 0;
         m_TurnPlayer = 0;
+        m_TurnOpen = false;
         m_RollStart = null;
         m_GameEnd = false;
         m_Cards.Clear();
@@ -288,6 +291,7 @@ public class MultiTurnManager : Component
             if (fr == m_Frame + 1 && fr <= m_TotalFrame && !m_GameEnd)
             {
                 m_Frame = fr;
+                m_TurnOpen = false;
                 OnRecvFrameStart?.Invoke(fr);
             }
         }
@@ -297,6 +301,7 @@ public class MultiTurnManager : Component
             if (allowed && m_Frame > 0 && !m_GameEnd)
             {
                 m_TurnPlayer = tp;
+                m_TurnOpen = true;
                 m_RollStart = null;
                 OnRecvTurnStart?.Invoke(tp);
             }
@@ -304,7 +309,7 @@ public class MultiTurnManager : Component
         if (keys.TryGetValue(Setting.RollStartTime, out int st))
         {
             int off = unchecked(m_Client!.ServerTime - st);
-            if (Math.Abs((long)off) <= Setting.RollStartToleranceMs && m_TurnPlayer != 0)
+            if (Math.Abs((long)off) <= Setting.RollStartToleranceMs && m_TurnOpen)
             {
                 m_RollStart = st;
                 OnRecvRollStart?.Invoke(GetTurnPlayer() == Me);
@@ -347,7 +352,7 @@ public class MultiTurnManager : Component
         if (keys.TryGetValue(Setting.PlayerScore, out var ps) && keys.TryGetValue(Setting.PlayerRemainPins, out var pr))
         {
             // A card only from the turn player, one roll longer than the last one of that player.
-            if (player.Number != m_TurnPlayer || m_Frame == 0 || m_GameEnd)
+            if (!m_TurnOpen || player.Number != m_TurnPlayer || m_Frame == 0 || m_GameEnd)
                 return;
             var card = MultiSafe.AcceptNextCard(ps, GetCard(player.Number), m_Frame);
             var pins = MultiSafe.ParsePins(pr);
@@ -366,7 +371,7 @@ public class MultiTurnManager : Component
         var room = Room;
         if (room == null || room.GetPlayer(e.Sender) == null)
             return;
-        bool fromTurnPlayer = e.Sender == m_TurnPlayer;
+        bool fromTurnPlayer = m_TurnOpen && e.Sender == m_TurnPlayer;
         switch (e.Code)
         {
             case Setting.EventReady:

@@ -178,17 +178,21 @@ public class MatchTestsFaults
                 });
                 return true;
             }
-            int lastForgerFrame = 0;
+            bool forgersTurn = false;
+            forger.Client.RoomPropertiesChanged += change =>
+            {
+                if (change.Changed.TryGetValue("TP", out int tp) && tp == forger.Number)
+                    forgersTurn = true;
+            };
             void Each()
             {
                 forger.Pump();
                 RollOwn();
-                // The forger's turn: a strike a frame (three balls in the last), then its turn is over.
-                int frame = tm.GetFrame();
-                if (game.Client.CurrentRoom?.TryGetProperty("TP", out int tp) == true && tp == forger.Number && frame > lastForgerFrame
-                    && game.State == State.OpponetTurnWaiting)
+                // The forger's turn, when its "TP" comes: a strike a frame (three balls in the last), then its turn is over.
+                if (forgersTurn)
                 {
-                    lastForgerFrame = frame;
+                    forgersTurn = false;
+                    forger.Client.CurrentRoom!.TryGetProperty("Fr", out int frame);
                     int balls = frame == 5 ? 3 : 1;
                     for (int b = 0; b < balls; b++)
                     {
@@ -199,7 +203,8 @@ public class MatchTestsFaults
                     forger.Event(4);
                 }
             }
-            Assert.True(MatchDriver.RunUntil(() => c.CurrentState == State.GameFinish, TimeSpan.FromSeconds(90), Each, game), "no game end; in " + c.CurrentState);
+            Assert.True(MatchDriver.RunUntil(() => c.CurrentState == State.GameFinish, TimeSpan.FromSeconds(90), Each, game),
+                $"no game end; in {c.CurrentState}, frame {tm.GetFrame()}, turn {tm.GetTurnPlayer()} (me {me}), clock {c.m_CheckTimer}, own {c.MeScore.GetRollCount()} rolls, other {tm.OpponetCard?.GetRollCount()}");
             // Gone at once after "GE": the result still compares the totals.
             forger.Client.LeaveRoom();
             Assert.True(MatchDriver.RunUntil(() => AtResult(game), Limit, forger.Pump, game), "no result");

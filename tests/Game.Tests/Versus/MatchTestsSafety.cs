@@ -125,4 +125,32 @@ public class MatchTestsSafety
             game.Dispose();
         }
     }
+
+    [Fact]
+    public void A_roll_slipped_in_between_a_new_frame_and_its_turn_is_not_taken()
+    {
+        using var service = new LocalServiceScope();
+        var (game, forger) = MeetForgerAsMaster(service);
+        try
+        {
+            var tm = game.Online.TurnManager!;
+            forger.Room("Fr", 1);
+            Run(game, forger, 0.2f);
+            forger.Room("TP", forger.Number);
+            Assert.True(MatchDriver.RunUntil(() => game.State == State.OpponetTurnWaiting, Limit, forger.Pump, game), "no opponent turn");
+            forger.Card(Forger.CardJson(10, new[] { 10 }), "[]");
+            Run(game, forger, 0.3f);
+            Assert.Equal(10, tm.OpponetCard!.TotalScore);
+            forger.Room("Fr", 2);
+            forger.Card(Forger.CardJson(20, new[] { 10 }, new[] { 10 }), "[]");
+            Run(game, forger, 0.3f);
+            Assert.Equal(2, tm.GetFrame());
+            Assert.Equal(1, tm.OpponetCard!.GetRollCount());
+        }
+        finally
+        {
+            forger.Dispose();
+            game.Dispose();
+        }
+    }
 }
