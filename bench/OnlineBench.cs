@@ -18,8 +18,9 @@ namespace StrikeHaven.Bench;
 
 /// <summary>
 /// Round trips of an event from one player to the other and back through the online service (hub,
-/// room grain, observer, hub), beside the same trip through a bare hub that relays to a group. Every
-/// player also sends the poses of eleven objects 20 times a second, as a turn player does.
+/// room grain, observer, hub), beside the same trip through a bare hub that relays to a group, each
+/// server in a process of its own. Every player also sends the poses of eleven objects 20 times a
+/// second, as a turn player does.
 /// </summary>
 public static class OnlineBench
 {
@@ -55,11 +56,19 @@ public static class OnlineBench
         Print($"match_lost_messages_{suffix}", ours.Lost);
         Print($"raw_hub_lost_messages_{suffix}", bare.Lost);
         Print($"match_messages_{suffix}", ours.Delivered);
+        // CPU time is steadier than latency on a shared machine, once the load outweighs the
+        // servers' idle background work (so not for one room).
+        if (rooms > 1)
+        {
+            Print($"match_server_cpu_us_per_message_{suffix}", ours.ServerCpuUsPerMessage);
+            Print($"raw_hub_server_cpu_us_per_message_{suffix}", bare.ServerCpuUsPerMessage);
+        }
     }
 
     static void Print(string name, double value) => Console.WriteLine($"{name}: {value.ToString("0.###", CultureInfo.InvariantCulture)}");
 
-    sealed record Result(double P50, double P99, long Lost, long Delivered);
+    /// <summary>Round trips, messages lost and delivered, and the server's CPU time per message it took in.</summary>
+    sealed record Result(double P50, double P99, long Lost, long Delivered, double ServerCpuUsPerMessage);
 
     /// <summary>One side of a pair: its connection, what it sent and what it got.</summary>
     sealed class Player
@@ -74,13 +83,9 @@ public static class OnlineBench
 
     static async Task<Result> Measure(int rooms, int seconds, bool raw)
     {
-        await using var server = raw ? await BareRelay.StartAsync() : null;
-        await using var service = raw ? null : await OnlineServiceHost.StartAsync(new OnlineServiceOptions
-        {
-            LogLevel = LogLevel.Error,
-            Limits = new OnlineLimits { MessagesPerSecond = 1000, MessageBurst = 2000 },
-        });
-        var hubUrl = raw ? server!.HubUrl : service!.HubUrl;
+        // The server runs in a process of its own (server GC, as a server would), the players here.
+        using var server = StartServer(raw);
+        var hubUrl = server.HubUrl;
         var players = new List<Player>();
         for (int r = 0; r < rooms; r += 50)
         {
@@ -89,6 +94,8 @@ public static class OnlineBench
             foreach (var pair in await Task.WhenAll(batch))
                 players.AddRange(pair);
         }
+        server.Process.Refresh();
+        var cpuBefore = server.Process.TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         var stop = new CancellationTokenSource();
         var loops = players.Select(p => Task.Run(() => PlayAsync(p, raw, watch, stop.Token))).ToArray();
@@ -96,13 +103,17 @@ public static class OnlineBench
         stop.Cancel();
         await Task.WhenAll(loops);
         await Task.Delay(1000); // the last messages land
+        server.Process.Refresh();
+        var cpu = server.Process.TotalProcessorTime - cpuBefore;
         long lost = players.Sum(p => p.Peer.PosesSent - p.PosesReceived) + players.Where(p => p.IsProber).Sum(p => p.ProbesSent - p.RepliesReceived);
         long delivered = players.Sum(p => p.PosesReceived + p.RepliesReceived);
+        long received = players.Sum(p => p.PosesSent) + players.Where(p => p.IsProber).Sum(p => 2 * p.ProbesSent);
+        double cpuPerMessage = cpu.TotalMilliseconds * 1000 / Math.Max(1, received);
         var trips = players.SelectMany(p => p.RoundTrips).OrderBy(t => t).ToArray();
         await Task.WhenAll(players.Select(p => p.Connection.DisposeAsync().AsTask()));
         if (trips.Length == 0)
-            return new Result(double.NaN, double.NaN, lost, delivered);
-        return new Result(trips[trips.Length / 2], trips[Math.Min(trips.Length - 1, (int)(trips.Length * 0.99))], lost, delivered);
+            return new Result(double.NaN, double.NaN, lost, delivered, cpuPerMessage);
+        return new Result(trips[trips.Length / 2], trips[Math.Min(trips.Length - 1, (int)(trips.Length * 0.99))], lost, delivered, cpuPerMessage);
     }
 
     static async Task<Player[]> Pair(Uri hubUrl, bool raw, int room)
@@ -208,6 +219,75 @@ public static class OnlineBench
         catch (OperationCanceledException)
         {
         }
+    }
+
+    /// <summary>
+    /// The server side of a measurement, in this program started again with --online-serve: our
+    /// service (rate limit raised for the load) or the bare relay. Prints its hub address, then runs
+    /// until its input closes.
+    /// </summary>
+    public static void Serve(string kind)
+    {
+        Uri hubUrl;
+        IAsyncDisposable host;
+        if (kind == "raw")
+        {
+            var relay = BareRelay.StartAsync().GetAwaiter().GetResult();
+            (hubUrl, host) = (relay.HubUrl, relay);
+        }
+        else
+        {
+            var service = OnlineServiceHost.StartAsync(new OnlineServiceOptions
+            {
+                LogLevel = LogLevel.Error,
+                Limits = new OnlineLimits { MessagesPerSecond = 1000, MessageBurst = 2000 },
+            }).GetAwaiter().GetResult();
+            (hubUrl, host) = (service.HubUrl, service);
+        }
+        Console.WriteLine($"hub {hubUrl}");
+        Console.Out.Flush();
+        Console.In.ReadToEnd();
+        host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    sealed class ServerProcess : IDisposable
+    {
+        public required Process Process;
+        public required Uri HubUrl;
+
+        public void Dispose()
+        {
+            try
+            {
+                Process.StandardInput.Close();
+                if (!Process.WaitForExit(10000))
+                    Process.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            Process.Dispose();
+        }
+    }
+
+    static ServerProcess StartServer(bool raw)
+    {
+        var self = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            start.ArgumentList.Add(typeof(OnlineBench).Assembly.Location);
+        start.ArgumentList.Add("--online-serve");
+        start.ArgumentList.Add(raw ? "raw" : "ours");
+        start.Environment["DOTNET_gcServer"] = "1";
+        var process = Process.Start(start)!;
+        string? line;
+        while ((line = process.StandardOutput.ReadLine()) != null && !line.StartsWith("hub ", StringComparison.Ordinal))
+        {
+        }
+        if (line == null)
+            throw new InvalidOperationException("the bench's server did not start");
+        _ = process.StandardOutput.ReadToEndAsync();
+        return new ServerProcess { Process = process, HubUrl = new Uri(line[4..]) };
     }
 
     /// <summary>A hub that only relays to the other member of a group: the least any gateway does.</summary>

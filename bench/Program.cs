@@ -5,6 +5,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The server side of the online figures, started by OnlineBench itself.
+        int serve = Array.IndexOf(args, "--online-serve");
+        if (serve >= 0 && serve + 1 < args.Length)
+        {
+            OnlineBench.Serve(args[serve + 1]);
+            return 0;
+        }
         // Special modes (e.g. --physics-determinism) print their own output and stop here.
         if (PhysicsBench.Run(args))
             return 0;

@@ -27,6 +27,7 @@ public sealed class GatewayConnection : IRoomObserver
     bool m_Closed;
     double m_Tokens;
     long m_TokensAtMs;
+    long m_LastHeardMs = Environment.TickCount64;
 
     public GatewayConnection(HubCallerContext context, IHubContext<MatchHub> hub, OnlineLimits limits)
     {
@@ -44,19 +45,22 @@ public sealed class GatewayConnection : IRoomObserver
     public string? Room { get; private set; }
     public int Number { get; private set; }
     public bool InRoom => Room != null;
-    long m_LastHeardMs = Environment.TickCount64;
 
     /// <summary>When the client last called the hub (its clock pings count), in <see cref="Environment.TickCount64"/> ms.</summary>
     public long LastHeardMs => Interlocked.Read(ref m_LastHeardMs);
 
     public void Heard() => Interlocked.Exchange(ref m_LastHeardMs, Environment.TickCount64);
 
-    public void EnterRoom(string room, int number)
+    /// <summary>Records the room joined; false when the connection ended meanwhile (the caller then leaves it).</summary>
+    public bool TryEnterRoom(string room, int number)
     {
         lock (m_Lock)
         {
+            if (m_Closed)
+                return false;
             Room = room;
             Number = number;
+            return true;
         }
     }
 
@@ -102,11 +106,20 @@ public sealed class GatewayConnection : IRoomObserver
                 m_Memberships[key] = membership = new Membership();
             if (seq < membership.Next)
                 return Task.CompletedTask;
-            membership.Early[seq] = report;
-            while (membership.Early.Remove(membership.Next, out var next))
+            if (seq == membership.Next && membership.Early.Count == 0)
             {
+                // The usual case: in order, nothing waiting.
                 membership.Next++;
-                Write(next);
+                Write(report);
+            }
+            else
+            {
+                membership.Early[seq] = report;
+                while (membership.Early.Remove(membership.Next, out var next))
+                {
+                    membership.Next++;
+                    Write(next);
+                }
             }
             if (report is RoomLostReport && Room == room && Number == member)
                 lost = true;

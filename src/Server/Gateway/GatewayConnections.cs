@@ -23,8 +23,6 @@ public sealed class GatewayConnections : BackgroundService
         m_Period = TimeSpan.FromMilliseconds(Math.Max(200, options.KeepAlive.TotalMilliseconds / 5));
     }
 
-    public int Count => m_Connections.Count;
-
     public void Add(GatewayConnection connection) => m_Connections[connection.Id] = connection;
 
     public GatewayConnection? Get(string id) => m_Connections.TryGetValue(id, out var c) ? c : null;

@@ -12,19 +12,20 @@ public sealed class GatewayHubFilter(GatewayConnections connections) : IHubFilte
     {
         var connection = connections.Get(invocation.Context.ConnectionId);
         connection?.Heard();
+        // Closing answers nothing, so a misbehaving client fills no log.
         if (connection != null && !connection.TakeToken())
         {
             invocation.Context.Abort();
-            throw new HubException("rate limit");
+            return null;
         }
         try
         {
             return await next(invocation);
         }
-        catch (ProtocolViolationException e)
+        catch (ProtocolViolationException)
         {
             invocation.Context.Abort();
-            throw new HubException(e.Message);
+            return null;
         }
     }
 }

@@ -30,8 +30,8 @@ public sealed class MatchHub(
         connections.Remove(Context.ConnectionId);
         if (connection == null)
             return;
-        await LeaveAsync(connection);
         connection.Complete();
+        await LeaveAsync(connection);
         if (connection.Reference != null)
             grains.DeleteObjectReference<IRoomObserver>(connection.Reference);
     }
@@ -124,7 +124,15 @@ public sealed class MatchHub(
     {
         if (poses == null || poses.Length > Limits.MaxObjectsPerPlayer || poses.Any(p => p?.Pose == null))
             throw new ProtocolViolationException("bad poses");
-        return InRoom("SetPoses", (room, me) => room.SetPoses(me, poses));
+        var connection = Current();
+        if (connection.Room is { } room)
+        {
+            // One-way, so the next message of this client is read at once; a refusal comes as a report.
+            _ = grains.GetGrain<IRoomGrain>(room).SetPoses(connection.Number, poses);
+        }
+        else
+            connection.SendDirect(new RefusedReport("SetPoses", OnlineErrorCode.NotInRoom, RefusalText(OnlineErrorCode.NotInRoom)));
+        return Task.CompletedTask;
     }
 
     GatewayConnection Current() =>
@@ -141,7 +149,7 @@ public sealed class MatchHub(
 
     RoomMember Member(GatewayConnection connection) => new(connection.Id, connection.Reference!, silo.SiloAddress);
 
-    static async Task<JoinAnswer> JoinAsync(GatewayConnection connection, Func<Task<JoinAnswer>> join)
+    async Task<JoinAnswer> JoinAsync(GatewayConnection connection, Func<Task<JoinAnswer>> join)
     {
         JoinAnswer answer;
         try
@@ -152,8 +160,18 @@ public sealed class MatchHub(
         {
             return JoinAnswer.Fail(OnlineErrorCode.ServiceError, "the service could not be reached");
         }
-        if (answer.Ok)
-            connection.EnterRoom(answer.Room!, answer.Number);
+        if (answer.Ok && !connection.TryEnterRoom(answer.Room!, answer.Number))
+        {
+            // The connection ended while the join was on its way: take the player out again.
+            try
+            {
+                await grains.GetGrain<IRoomGrain>(answer.Room!).Leave(answer.Number);
+            }
+            catch (Exception)
+            {
+                // The room's server is gone with the room.
+            }
+        }
         return answer;
     }
 

@@ -1,3 +1,4 @@
+using Orleans.Concurrency;
 using StrikeHaven.Server.Protocol;
 
 namespace StrikeHaven.Server.Rooms;
@@ -20,5 +21,7 @@ public interface IRoomGrain : IGrainWithStringKey
     Task<short> RaiseEvent(int sender, byte code, Dictionary<string, int>? content, EventReceivers receivers, bool reliable);
     Task<short> Instantiate(int owner, int id, string template, NetPose pose);
     Task<short> Destroy(int owner, int id);
-    Task<short> SetPoses(int owner, NetObjectPose[] poses);
+    /// <summary>Poses are unreliable: sent one-way, a refusal comes back as a report to the owner.</summary>
+    [OneWay]
+    Task SetPoses(int owner, NetObjectPose[] poses);
 }

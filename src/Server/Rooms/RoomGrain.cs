@@ -16,6 +16,8 @@ public sealed class RoomGrain : Grain, IRoomGrain
         public required IRoomObserver Observer;
         /// <summary>The member's connection when it is on this server: reports skip the observer's round of messaging.</summary>
         public Gateway.GatewayConnection? Local;
+        /// <summary>Its connection, on this server, had already ended when it was let in: nothing is sent to it.</summary>
+        public bool Gone;
         public int NextSeq;
         public long LastSeenMs;
         public readonly Dictionary<string, string> Properties = new(StringComparer.Ordinal);
@@ -83,14 +85,16 @@ public sealed class RoomGrain : Grain, IRoomGrain
 
     JoinAnswer Admit(RoomMember joiner)
     {
+        bool here = joiner.Gateway.Equals(m_Silo);
         var member = new Member
         {
             Number = m_NextNumber++,
             Connection = joiner.Connection,
             Observer = joiner.Observer,
-            Local = joiner.Gateway.Equals(m_Silo) ? m_Gateway.Get(joiner.Connection) : null,
+            Local = here ? m_Gateway.Get(joiner.Connection) : null,
             LastSeenMs = NowMs,
         };
+        member.Gone = here && member.Local == null;
         if (m_Members.Count == 0)
             m_Master = member.Number;
         foreach (var other in m_Members)
@@ -254,20 +258,24 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return Code(0);
     }
 
-    public Task<short> SetPoses(int owner, NetObjectPose[] poses)
+    public Task SetPoses(int owner, NetObjectPose[] poses)
     {
-        if (Seen(owner) == null)
-            return Code(OnlineErrorCode.NotInRoom);
+        var member = Seen(owner);
+        if (member == null)
+            return Task.CompletedTask;
         foreach (var pose in poses)
             if (!m_Objects.ContainsKey((owner, pose.Id)) || !pose.Pose.IsValid())
-                return Code(OnlineErrorCode.InvalidRequest);
+            {
+                Send(member, new RefusedReport("SetPoses", OnlineErrorCode.InvalidRequest, "invalid request"));
+                return Task.CompletedTask;
+            }
         foreach (var pose in poses)
         {
             var key = (owner, pose.Id);
             m_Objects[key] = m_Objects[key] with { Pose = pose.Pose };
         }
         Broadcast(new PosesReport(owner, m_Clock.Now, poses), except: owner);
-        return Code(0);
+        return Task.CompletedTask;
     }
 
     static Task<short> Code(short code) => Task.FromResult(code);
@@ -298,6 +306,8 @@ public sealed class RoomGrain : Grain, IRoomGrain
     void Send(Member member, RoomReport report)
     {
         // One-way: a slow or lost gateway never holds the room up.
+        if (member.Gone)
+            return;
         if (member.Local != null)
             member.Local.OnReport(Name, member.Number, member.NextSeq++, report);
         else
