@@ -73,6 +73,8 @@ public sealed class MultiClient : SingletonComponent<MultiClient>
     void OnClientConnected()
     {
         m_Connecting = false;
+        // Connected: should the service go away later, a next search may start one again.
+        m_TriedLocalStart = false;
         ConnectedToMaster?.Invoke();
     }
 
@@ -95,15 +97,12 @@ public sealed class MultiClient : SingletonComponent<MultiClient>
     {
         if (IsDestroyed || m_Client == null)
             return;
-        if (start.IsFaulted)
-        {
-            Debug.LogWarning("versus: the in-process service did not start: " + start.Exception?.GetBaseException().Message);
-            m_Connecting = false;
-            Disconnected?.Invoke(DisconnectCause.ServerUnreachable);
-            return;
-        }
         if (!m_Connecting)
             return; // the match gave up meanwhile
+        // A start that failed is most often another game on this machine starting it at the same
+        // moment (the address is taken): connecting once more finds that one.
+        if (start.IsFaulted)
+            Debug.LogWarning("versus: the in-process service did not start: " + start.Exception?.GetBaseException().Message);
         m_Client.Connect(m_Version);
     }
 
