@@ -28,6 +28,8 @@ public static class GameComposition
             LanguageOverride = options.Language,
         });
         UISystem.Ensure(context).TextMeasurer = measurer;
+        StrikeHaven.Game.Versus.MultiConnection.ServerOverride = options.Server;
+        StrikeHaven.Game.Versus.MultiConnection.StartLocalService = LocalOnlineService.Start;
         GameBoot.Start(context, services);
     }
 }

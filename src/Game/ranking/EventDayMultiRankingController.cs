@@ -9,8 +9,12 @@ namespace StrikeHaven.Game.Ranking;
 /// current window's top twenty (ranked), submits a result by transaction, reads the closed
 /// window's backup and claims its reward. Every callback runs on the main thread.
 /// </summary>
-public sealed partial class EventDayMultiRankingController : Component
+public sealed partial class EventDayMultiRankingController : Component, IVersusEventDayRanking
 {
+    // The service takes only this install's own entry, so its install id stands in for the record's id.
+    void IVersusEventDayRanking.AddScore(string uniqueId, string userName, int level, string country, string image, long score)
+        => _ = AddScore(OwnId, userName, level, country, image, score);
+
     public const string TimeStampPath = "ts";
     public const string ScoreDataRoot = "evt_dm_v1";
     public const string ScoreDataPath = "evt_dm_v1/scores";

@@ -17,7 +17,7 @@ public sealed class BackdropFollowsViews : Component
         var vm = UIViewManager.Instance;
         // The play screens lie over the lane, so the lane must show through them.
         bool show = vm.GetCount() > 0 && vm.Find(typeof(UISingleStagePlay)) == null && vm.Find(typeof(UISinglePin100Play)) == null
-            && vm.Find(typeof(UITwoPlayerPlay)) == null;
+            && vm.Find(typeof(UITwoPlayerPlay)) == null && vm.Find(typeof(UIMultiPlay)) == null;
         if (backdrop.ActiveSelf != show)
             backdrop.SetActive(show);
     }

@@ -108,6 +108,7 @@ public static class LobbySceneUI
         common.BuildLayout();
         vm.m_Common = common;
         PlayScreensUI.Build(vm, screens, effects);
+        VersusScreens.Build(vm, screens, popups);
 
         var cheat = UIKit.Node(effects.Transform, "UICheat").Fill().GameObject.AddComponent<UICheat>();
         cheat.BuildLayout();

@@ -7,6 +7,10 @@ public sealed class UserInfo
     int m_Level = 1;
     string m_Country = "world";
 
+    /// <summary>False for another player's profile (an opponent, a bot): its values are not the player's analytics properties.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool ReportsAnalytics { get; init; } = true;
+
     /// <summary>Never below 0: a negative value keeps the stored gold.</summary>
     public long Gold
     {
@@ -15,7 +19,8 @@ public sealed class UserInfo
         {
             if (value >= 0)
                 m_Gold = value;
-            UtilAnalytics.UserPropertyGold(m_Gold);
+            if (ReportsAnalytics)
+                UtilAnalytics.UserPropertyGold(m_Gold);
         }
     }
 
@@ -25,7 +30,8 @@ public sealed class UserInfo
         set
         {
             m_Level = value;
-            UtilAnalytics.UserPropertyLevel(m_Level);
+            if (ReportsAnalytics)
+                UtilAnalytics.UserPropertyLevel(m_Level);
         }
     }
 

@@ -1,0 +1,41 @@
+using System.Net;
+using System.Net.Sockets;
+using StrikeHaven.Desktop;
+using StrikeHaven.Services;
+using StrikeHaven.Services.Online;
+
+namespace StrikeHaven.Desktop.Tests;
+
+public class LocalOnlineServiceTests
+{
+    [Fact]
+    public async Task The_service_the_game_starts_listens_at_its_address_and_a_second_start_is_a_no_op()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        var url = new Uri($"http://127.0.0.1:{port}/");
+        try
+        {
+            await LocalOnlineService.Start(url);
+            await LocalOnlineService.Start(url);
+            var queue = new MainThreadQueue();
+            using var client = new SignalROnlineClient(url, queue);
+            bool connected = false;
+            client.ConnectedToMaster += () => connected = true;
+            client.Connect("11");
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (!connected && DateTime.UtcNow < until)
+            {
+                queue.Pump();
+                await Task.Delay(5);
+            }
+            Assert.True(connected);
+        }
+        finally
+        {
+            LocalOnlineService.Stop();
+        }
+    }
+}

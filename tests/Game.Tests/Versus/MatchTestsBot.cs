@@ -1,0 +1,148 @@
+using StrikeHaven.Engine;
+using State = StrikeHaven.Game.Play.Common.BaseGameController.State;
+
+namespace StrikeHaven.Game.Tests.Versus;
+
+/// <summary>The bot match: reached after five seconds alone, played against recorded throws.</summary>
+[Collection(MatchCollection.Name)]
+public class MatchTestsBot
+{
+    [Theory]
+    [InlineData(100, 3, 100)]
+    [InlineData(101, 2, 96)]
+    [InlineData(101, 3, 106)]
+    [InlineData(40, 0, 30)]
+    public void The_recording_is_chosen_near_the_average_nudged_by_the_streak(long average, long streak, int target) =>
+        Assert.Equal(target, MultiPin10BotController.TargetScore(average, streak));
+
+    [Theory]
+    [InlineData(0, -1f)]
+    [InlineData(500, -1f)]
+    [InlineData(501, 1f)]
+    [InlineData(999, 1f)]
+    public void The_automatic_shot_leans_by_a_coin_toss(int r, float x) =>
+        Assert.Equal(new Vector3(x, 0, 2), MultiPin10Controller.AutoShotDirection(r));
+
+    /// <summary>A game with no service address: it searches alone and the bot comes after five seconds.</summary>
+    static MatchPlayer BotGame()
+    {
+        MultiConnection.ServerOverride = "";
+        var game = new MatchPlayer("Player");
+        game.Start();
+        Assert.True(game.Host.RunUntil(() => game.Use(() => GameManager.Instance.Current) is MultiPin10BotController, 900), "no bot; in " + game.State);
+        return game;
+    }
+
+    static bool Aiming(MultiPin10BotController bot) => bot.CurrentState == State.UserInput && !bot.m_Fsm!.IsInTransition;
+
+    [Fact]
+    public void Left_alone_the_clock_throws_at_fifteen_seconds()
+    {
+        var game = BotGame();
+        try
+        {
+            var bot = game.Bot;
+            Assert.True(game.Host.RunUntil(() => Aiming(bot), 900), "no own turn; in " + bot.CurrentState);
+            int frames = 0;
+            Assert.True(game.Host.RunUntil(() => { frames++; return bot.CurrentState != State.UserInput; }, 1200));
+            Assert.Equal(State.Rolling, bot.CurrentState);
+            Assert.InRange(frames / 60f, 14.9f, 15.2f);
+            Assert.Equal(BallController.State.Rolling, bot.Ball!.CurrentState);
+        }
+        finally
+        {
+            MultiConnection.ServerOverride = null;
+            game.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_bot_replays_its_recording_frame_by_frame_and_the_fee_is_taken_once()
+    {
+        var game = BotGame();
+        try
+        {
+            var bot = game.Bot;
+            // The matching screen took the fee when the bot was shown; the player had 5000 before.
+            const long gold = 5000;
+            var table = game.Online.Table!;
+            var recorded = game.Use(() => ReplayManager.Instance.CurrentSaveData?.score);
+            Assert.NotNull(recorded);
+            var botCard = bot.m_Opponet!.Score;
+            int checkedFrames = 0;
+            for (int guard = 0; guard < 40 && bot.CurrentState != State.GameFinish && game.Result == null; guard++)
+            {
+                Assert.True(game.Host.RunUntil(() => Aiming(bot) || bot.CurrentState == State.GameFinish, 3000), "stuck in " + bot.CurrentState);
+                if (bot.CurrentState == State.GameFinish)
+                    break;
+                // The player's roll: two pins down, scored at once.
+                int frame = bot.CurFrame;
+                foreach (var pin in bot.Pins.Take(2))
+                    pin.GameObject.SetActive(false);
+                bot.m_Fsm!.ChangeState(State.Rolling);
+                bot.HitEnd();
+                Assert.True(game.Host.RunUntil(() => bot.CurrentState == State.RollFinish, 60), "the roll was not scored");
+                if (bot.m_MeScore.IsTurnEnd(frame))
+                {
+                    // The bot's turn follows: its frame must come out as recorded.
+                    Assert.True(game.Host.RunUntil(() => bot.TurnPlayer == bot.m_Opponet && bot.m_Opponet!.Score.IsTurnEnd(frame) || bot.CurrentState == State.GameFinish, 3000), "the bot's frame did not end");
+                    Assert.Equal(recorded!.GetFrameScore(frame), botCard.GetFrameScore(frame));
+                    checkedFrames++;
+                }
+            }
+            Assert.Equal(5, checkedFrames);
+            Assert.True(game.Host.RunUntil(() => game.Result?.IsShowDone == true, 1200), "no result");
+            Assert.Equal(recorded!.TotalScore, botCard.TotalScore);
+            // The fee once, then the settlement of the match.
+            long expected = gold - table.fee + game.Result!.LastResult switch
+            {
+                UIMultiResult.MatchResult.Win => game.Result.LastGold,
+                UIMultiResult.MatchResult.Draw => table.fee,
+                _ => 0,
+            };
+            Assert.Equal(expected, game.User.info.Gold);
+            // A bot's strikes are not the player's.
+            Assert.Equal(0, game.User.history.multi.strikeCount);
+        }
+        finally
+        {
+            MultiConnection.ServerOverride = null;
+            game.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Two_emoticons_within_a_second_leave_one_reply_sequence()
+    {
+        var game = BotGame();
+        try
+        {
+            var bot = game.Bot;
+            Assert.True(game.Host.RunUntil(() => Aiming(bot), 900));
+            var play = bot.PlayScreen!;
+            int replies = 0;
+            for (int i = 0; i < 8; i++)
+            {
+                int before = bot.EmoReplies;
+                game.Use(() => bot.OnEmoticionChanged(1));
+                game.Host.RunSeconds(0.5f);
+                game.Use(() => bot.OnEmoticionChanged(2));
+                Assert.True(play.emoticon!.me.root!.ActiveSelf);
+                game.Host.RunSeconds(11f);
+                int got = bot.EmoReplies - before;
+                Assert.InRange(got, 0, 2);
+                replies += got;
+                // The player's clock threw meanwhile; the next pick waits for the next aim.
+                game.Host.RunUntil(() => Aiming(bot) || bot.CurrentState == State.GameFinish, 3000);
+                if (bot.CurrentState == State.GameFinish)
+                    break;
+            }
+            Assert.True(replies > 0, "the bot never answered");
+        }
+        finally
+        {
+            MultiConnection.ServerOverride = null;
+            game.Dispose();
+        }
+    }
+}

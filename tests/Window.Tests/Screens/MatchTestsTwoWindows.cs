@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using StrikeHaven.Engine;
+using StrikeHaven.Engine.Raylib;
+using StrikeHaven.Game.Tests.Boot;
+using StrikeHaven.Game.Tests.Versus;
+
+namespace StrikeHaven.Window.Tests.Screens;
+
+/// <summary>
+/// Two real game windows under one display, each with its own data folder, the first hosting the
+/// service in its own process, playing each other by mouse input from xdotool. Needs a display
+/// and xdotool; screenshots go to STRIKEHAVEN_SCREENSHOTS (else the temp folder). Each window ends
+/// on its result screen; which one wins is up to the throws.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class MatchTestsTwoWindows
+{
+    const int W = 540, H = 960;
+
+    static string RepoRoot => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../.."));
+    static string ProgramPath => Path.Combine(RepoRoot, "src/Desktop/bin/Debug/net10.0/strikehaven.dll");
+
+    static bool HasTool(string name) => Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(p => File.Exists(Path.Combine(p, name)));
+
+    static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    static string Sh(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var o = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(20000);
+        return o;
+    }
+
+    /// <summary>A record past the tutorial, with gold and level for the first room and no daily reward waiting; where the buttons are.</summary>
+    static (Vector2 Versus, Vector2 Play) Seed(string folder, string name)
+    {
+        var game = new GameFixture(dataDirectory: folder, width: W, height: H).BootToLobby();
+        var user = AppManager.Instance.User;
+        user.info.Level = 4;
+        user.info.Gold = 5000;
+        user.info.UserName = name;
+        user.eventDaily.ReceiveCount = EventDaily.DayMax;
+        AppManager.Instance.SaveLocalData();
+        Vector2 Centre(GameObject go)
+        {
+            var r = RectTransform.Of(go).ScreenRect;
+            return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        }
+        var lobby = game.Views.GetRegistered<UILobby>()!;
+        var versus = UtilFind.GetComponentInChildren<Button>(lobby.GameObject, "Versus")!.GameObject;
+        var at = Centre(versus);
+        game.Click(versus, 40);
+        game.Host.RunSeconds(1f);
+        var rooms = game.Views.GetRegistered<UIMultiRooms>()!;
+        var carousel = rooms.m_ScrollView!.m_Carousel!;
+        var centre = carousel.Cells.First(c => c.Index == carousel.CurrentIndex && c.GameObject.ActiveSelf && MathF.Abs(c.Position - 0.5f) < 0.05f);
+        var play = Centre(UtilFind.GetComponentInChildren<Button>(centre.GameObject, "PlayButton")!.GameObject);
+        return (at, play);
+    }
+
+    sealed class Window : IDisposable
+    {
+        public Process Process = null!;
+        public string Id = "";
+        public int X;
+        public string Folder = "";
+
+        // Held for a few frames: the game reads the button once a frame.
+        public void Click(Vector2 p)
+        {
+            Sh("xdotool", "mousemove", (X + (int)p.X).ToString(), ((int)p.Y).ToString());
+            Thread.Sleep(120);
+            Sh("xdotool", "mousedown", "1");
+            Thread.Sleep(150);
+            Sh("xdotool", "mouseup", "1");
+        }
+
+        public void Swipe()
+        {
+            Sh("xdotool", "mousemove", (X + 270).ToString(), "770");
+            Thread.Sleep(80);
+            Sh("xdotool", "mousedown", "1");
+            Thread.Sleep(80);
+            for (int y = 740; y >= 560; y -= 30)
+            {
+                Thread.Sleep(30);
+                Sh("xdotool", "mousemove", (X + 271).ToString(), y.ToString());
+            }
+            Thread.Sleep(40);
+            Sh("xdotool", "mouseup", "1");
+        }
+
+        public string Analytics => File.Exists(Path.Combine(Folder, "analytics.jsonl")) ? File.ReadAllText(Path.Combine(Folder, "analytics.jsonl")) : "";
+
+        public void Dispose()
+        {
+            try { if (!Process.HasExited) Process.Kill(true); } catch (InvalidOperationException) { }
+            Process.Dispose();
+        }
+    }
+
+    static Window Launch(string folder, int port, int x)
+    {
+        // A frame limit keeps a window that never gets the focus running (a virtual display focuses none).
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { ProgramPath, "--data-dir", folder, "--server", $"http://127.0.0.1:{port}/", "--size", $"{W}x{H}", "--frames", "2000000" })
+            psi.ArgumentList.Add(a);
+        var w = new Window { Process = Process.Start(psi)!, X = x, Folder = folder };
+        w.Process.OutputDataReceived += (_, _) => { };
+        w.Process.ErrorDataReceived += (_, _) => { };
+        w.Process.BeginOutputReadLine();
+        w.Process.BeginErrorReadLine();
+        var until = DateTime.UtcNow.AddSeconds(40);
+        while (DateTime.UtcNow < until && w.Id.Length == 0)
+        {
+            Thread.Sleep(300);
+            w.Id = Sh("xdotool", "search", "--pid", w.Process.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+        }
+        Assert.True(w.Id.Length > 0, "no window");
+        Sh("xdotool", "windowmove", w.Id, x.ToString(), "0");
+        return w;
+    }
+
+    [WindowFact]
+    public void Two_windows_find_each_other_and_play_a_match_to_the_result()
+    {
+        // ./test.sh installs both tools and builds the program before the tests.
+        Assert.True(HasTool("xdotool") && HasTool("import"), "xdotool and ImageMagick's import are needed: scripts/deps.sh test installs them");
+        Assert.True(File.Exists(ProgramPath), "build the program first: " + ProgramPath);
+        var shots = Environment.GetEnvironmentVariable("STRIKEHAVEN_SCREENSHOTS") ?? Path.Combine(Path.GetTempPath(), "strikehaven-shots");
+        Directory.CreateDirectory(shots);
+        int port = FreePort();
+        var folders = new[] { "a", "b" }.Select(n => Path.Combine(Path.GetTempPath(), "sh-windows-" + n + "-" + Guid.NewGuid().ToString("N")[..8])).ToArray();
+        var (versus, play) = Seed(folders[0], "Alpha");
+        Seed(folders[1], "Bravo");
+        var windows = new List<Window>();
+        try
+        {
+            var a = Launch(folders[0], port, 0);
+            windows.Add(a);
+            var b = Launch(folders[1], port, 560);
+            windows.Add(b);
+            Thread.Sleep(6000);
+            a.Click(versus);
+            Thread.Sleep(1500);
+            a.Click(play);
+            Thread.Sleep(3500);
+            b.Click(versus);
+            Thread.Sleep(1500);
+            b.Click(play);
+
+            var until = DateTime.UtcNow.AddSeconds(300);
+            bool midShot = false;
+            var start = DateTime.UtcNow;
+            while (DateTime.UtcNow < until && !(a.Analytics.Contains("multi_result") && b.Analytics.Contains("multi_result")))
+            {
+                a.Swipe();
+                b.Swipe();
+                Thread.Sleep(700);
+                if (!midShot && (DateTime.UtcNow - start).TotalSeconds > 25)
+                {
+                    midShot = true;
+                    Sh("import", "-window", "root", "-crop", "1100x960+0+0", Path.Combine(shots, "two_windows_mid.png"));
+                }
+            }
+            Thread.Sleep(6000);
+            Sh("import", "-window", "root", "-crop", "1100x960+0+0", Path.Combine(shots, "two_windows_result.png"));
+            Assert.Contains("multi_001_start", a.Analytics);
+            Assert.Contains("multi_001_start", b.Analytics);
+            Assert.DoesNotContain("bot_001_start", a.Analytics + b.Analytics);
+            Assert.Contains("multi_result", a.Analytics);
+            Assert.Contains("multi_result", b.Analytics);
+        }
+        finally
+        {
+            foreach (var w in windows)
+                w.Dispose();
+            foreach (var f in folders)
+                try { Directory.Delete(f, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
