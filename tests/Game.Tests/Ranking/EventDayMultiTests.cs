@@ -282,7 +282,7 @@ public class EventDayMultiTests
     }
 
     [Fact]
-    public async Task The_start_button_says_coming_soon_until_the_versus_mode_exists_and_asks_for_gold_without_the_fee()
+    public async Task The_start_button_starts_an_event_room_match_and_asks_for_gold_without_the_fee()
     {
         await using var r = await RankingGame.OpenAsync();
         r.Boot();
@@ -299,7 +299,6 @@ public class EventDayMultiTests
         view = Open(r);
         user.info.Gold = 100000;
         r.Game.Click(view, "StartGame");
-        Assert.Same(view, UIViewManager.Instance.GetFrontView());
-        Assert.Equal(AppManager.State.Lobby, AppManager.Instance.CurrentState);
+        Assert.IsType<UIMultiStart>(UIViewManager.Instance.GetFrontView());
     }
 }
