@@ -5,8 +5,9 @@ namespace StrikeHaven.Server.Ranking;
 
 /// <summary>
 /// The event ranking's database for remote games: each call is one <see cref="RankingService"/>
-/// request as the install whose credentials it carries. What the service refuses, and calls past
-/// the connection's rate, come back as <see cref="RankingReply{T}.Refused"/>.
+/// request as the install whose credentials it carries. What the rules refuse comes back as
+/// <see cref="RankingReply{T}.Refused"/>; calls past the connection's rate and store failures as
+/// <see cref="RankingReply{T}.Failed"/>.
 /// </summary>
 public sealed class RankingHub(RankingServiceHolder holder, OnlineServiceOptions options, ILogger<RankingHub> log) : Hub
 {
@@ -37,7 +38,7 @@ public sealed class RankingHub(RankingServiceHolder holder, OnlineServiceOptions
     async Task<RankingReply<T>> Run<T>(Func<RankingService, Task<T>> call)
     {
         if (!Allowance().Take())
-            return RankingReply<T>.Refusal("too many requests");
+            return RankingReply<T>.Failure("too many requests");
         try
         {
             return RankingReply<T>.Of(await call(await holder.GetAsync(Context.ConnectionAborted)));
@@ -50,7 +51,7 @@ public sealed class RankingHub(RankingServiceHolder holder, OnlineServiceOptions
         {
             // The type only: a message could quote the request, and so a token.
             log.LogWarning("ranking request failed: {Error}", e.GetType().Name);
-            return RankingReply<T>.Refusal("unavailable");
+            return RankingReply<T>.Failure("unavailable");
         }
     }
 
