@@ -81,6 +81,8 @@ public sealed class SignalRCloudDatabase : RankingCloudDatabase, IAsyncDisposabl
                 })
                 .Build();
             connection.HandshakeTimeout = TimeSpan.FromSeconds(5);
+            // Pings well inside the service's keep-alive, so an idle connection between requests stays up.
+            connection.KeepAliveInterval = TimeSpan.FromSeconds(3);
             try
             {
                 await connection.StartAsync().ConfigureAwait(false);
