@@ -10,6 +10,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Orleans.Configuration;
 using StrikeHaven.Server.Gateway;
+using StrikeHaven.Server.Ranking;
 
 namespace StrikeHaven.Server;
 
@@ -30,6 +31,7 @@ public sealed class OnlineServiceHost : IAsyncDisposable
     /// <summary>The server's address ("http://127.0.0.1:PORT/"); clients connect to <see cref="HubUrl"/>.</summary>
     public Uri Url { get; }
     public Uri HubUrl => new(Url, MatchHub.Path.TrimStart('/'));
+    public Uri RankingHubUrl => new(Url, RankingHub.Path.TrimStart('/'));
     public IServiceProvider Services => m_App.Services;
 
     /// <summary>Starts a server and returns once it listens (and, in a cluster, has joined it).</summary>
@@ -76,6 +78,7 @@ public sealed class OnlineServiceHost : IAsyncDisposable
         builder.Services.AddSingleton<GatewayConnections>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<GatewayConnections>());
         builder.Services.AddSingleton<GatewayHubFilter>();
+        builder.Services.AddSingleton<RankingServiceHolder>();
         builder.Services.AddSignalR(hub =>
         {
             hub.MaximumReceiveMessageSize = options.Limits.MaxMessageBytes;
@@ -120,6 +123,7 @@ public sealed class OnlineServiceHost : IAsyncDisposable
         var app = builder.Build();
         app.UseWebSockets();
         app.MapHub<MatchHub>(MatchHub.Path);
+        app.MapHub<RankingHub>(RankingHub.Path);
         app.MapGet("/", () => "Strike Haven online service");
         return app;
     }

@@ -20,6 +20,8 @@ public sealed class OnlineServiceOptions
     /// <summary>Added to the server time (tests move it next to the 32-bit edge).</summary>
     public long ServerTimeOffsetMs { get; set; }
     public OnlineLimits Limits { get; set; } = new();
+    /// <summary>The event ranking's store, clock and call rate.</summary>
+    public Ranking.RankingOptions Ranking { get; set; } = new();
     /// <summary>Log level of the service's own and the framework's messages.</summary>
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; set; } = Microsoft.Extensions.Logging.LogLevel.Warning;
 }

@@ -56,14 +56,18 @@ public sealed class ServerProcesses : IDisposable
     }
 
     /// <summary>One server of the service as its own process; returns it with the address it printed.</summary>
-    public async Task<(Process Process, Uri Url)> StartServerAsync(string redis, string clusterId)
+    public Task<(Process Process, Uri Url)> StartServerAsync(string redis, string clusterId)
+        => StartServerWithAsync("--redis", redis, "--cluster-id", clusterId);
+
+    /// <summary>One server as its own process with these options, on a free port.</summary>
+    public async Task<(Process Process, Uri Url)> StartServerWithAsync(params string[] options)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "StrikeHaven.Server.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { dll, "--port", "0", "--redis", redis, "--cluster-id", clusterId })
+        foreach (var a in new[] { dll, "--port", "0" }.Concat(options))
             start.ArgumentList.Add(a);
         var process = Track(Process.Start(start)!);
-        _ = process.StandardError.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
         // The log may speak first; the address is on the line "listening on http://127.0.0.1:PORT/ (hub ...)".
         var found = Task.Run(async () =>
         {
@@ -74,7 +78,7 @@ public sealed class ServerProcesses : IDisposable
             return null;
         });
         if (await Task.WhenAny(found, Task.Delay(TimeSpan.FromSeconds(30))) != found || found.Result == null)
-            throw new InvalidOperationException("a server did not start");
+            throw new InvalidOperationException("a server did not start" + (errors.IsCompleted ? ": " + errors.Result : ""));
         _ = process.StandardOutput.ReadToEndAsync();
         var url = found.Result.Split(' ')[2];
         return (process, new Uri(url));
