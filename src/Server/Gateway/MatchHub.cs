@@ -69,7 +69,18 @@ public sealed class MatchHub(
             return failure!;
         CheckCreate(request);
         var room = grains.GetGrain<IRoomGrain>(Guid.NewGuid().ToString("N"));
-        return await JoinAsync(connection, async () => (await room.Create(connection.Version!, request, Member(connection))).Answer);
+        return await JoinAsync(connection, async () =>
+        {
+            var result = await room.Create(connection.Version!, request, Member(connection));
+            // Listed before its creator hears it joined, so a search made right after finds it.
+            if (result.Listing != null)
+            {
+                var lobby = (request.LobbyKeys ?? Array.Empty<string>()).Where(k => request.Properties?.ContainsKey(k) == true)
+                    .Select(k => KeyValuePair.Create(k, request.Properties![k]));
+                await grains.GetGrain<IMatchmakerGrain>(MatchmakerKey.For(connection.Version!, lobby)).Update(result.Listing);
+            }
+            return result.Answer;
+        });
     }
 
     public async Task<JoinAnswer> JoinOrCreate(Dictionary<string, int>? expected, int expectedMaxPlayers, CreateRoomRequest request)
