@@ -1,5 +1,5 @@
-// Every namespace of the game, for the whole project: the folders give the namespaces, and no file
-// needs a using line for another folder of the game.
+// Every namespace of the game: the folders give the namespaces, and no file needs a using line for
+// another folder of the game. Projects that use the game compile this same file ($(GameUsings)).
 global using StrikeHaven.Game.App.Boot;
 global using StrikeHaven.Game.App.Events;
 global using StrikeHaven.Game.App.Helpers;
