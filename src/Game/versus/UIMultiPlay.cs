@@ -31,15 +31,11 @@ public class UIMultiPlay : UIView
     public override void BuildLayout()
     {
         var rt = this.Rt().Fill();
-        var topRt = UIKit.Node(rt.Transform, "UIMultiTop").Strip(1, 250, -30);
-        topRt.OffsetMin = new Vector2(24, topRt.OffsetMin.Y);
-        topRt.OffsetMax = new Vector2(-24, topRt.OffsetMax.Y);
+        var topRt = PlayScreenParts.BoardSlot(rt.Transform, "UIMultiTop", 250, -30);
         top = topRt.GameObject.AddComponent<UIMultiTop>();
         top.BuildLayout();
 
-        var board = UIKit.Node(rt.Transform, "UIMultiPlayScore").Strip(1, 354, -300);
-        board.OffsetMin = new Vector2(24, board.OffsetMin.Y);
-        board.OffsetMax = new Vector2(-24, board.OffsetMax.Y);
+        var board = PlayScreenParts.BoardSlot(rt.Transform, "UIMultiPlayScore", 354, -300);
         score = board.GameObject.AddComponent<UIMultiPlayScore>();
         score.BuildLayout();
 
@@ -49,11 +45,7 @@ public class UIMultiPlay : UIView
         change.Rt().At(0, 1, 220, -750, 110, 116);
         itemChange = change.GameObject;
 
-        var pinPanel = UIKit.Panel(rt.Transform, "PinPanel", new Color(0.06f, 0.08f, 0.2f, 0.8f)).At(1, 1, -140, -790, 220, 220);
-        pinPanel.GetComponent<Image>()!.RaycastTarget = false;
-        var pinRt = UIKit.Node(pinPanel.Transform, "UIPin").Fill(10, 10, 10, 10);
-        pin = pinRt.GameObject.AddComponent<UIPin>();
-        pin.BuildLayout(200);
+        pin = PlayScreenParts.PinDiagram(rt.Transform, -140, -790, takesPointer: false);
 
         toastTop = Toast(rt, "ToastTop", -980, UIKit.Gold);
         toastWarningOpponetTurn = Toast(rt, "ToastWarningOpponetTurn", -1180, UIKit.White);

@@ -85,7 +85,7 @@ public class EventDayMultiShotTests
         Assert.Equal(0, CountNear(shot!, view.m_ScrollItems[3], UIEventDayMulti.ColorTopRanker));
         // The own row is pinned below the list in its own colour.
         var me = RectTransform.Of(view.m_Me!).ScreenRect;
-        Assert.True(Near(Pixel(shot!, (int)(me.X + me.Width * 0.62f), (int)(me.Y + 8)), new Color(1f, 0.93f, 0.7f), 40));
+        Assert.True(Near(Pixels.At(shot!, (int)(me.X + me.Width * 0.62f), (int)(me.Y + 8)), new Color(1f, 0.93f, 0.7f), 40));
 
         if (lang == "en")
         {
@@ -99,14 +99,6 @@ public class EventDayMultiShotTests
         }
     }
 
-    static (int R, int G, int B) Pixel(Texture t, int x, int y)
-    {
-        x = Math.Clamp(x, 0, t.Width - 1);
-        y = Math.Clamp(y, 0, t.Height - 1);
-        int i = (y * t.Width + x) * 4;
-        return (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2]);
-    }
-
     static bool Near((int R, int G, int B) p, Color c, int tolerance)
         => Math.Abs(p.R - c.R * 255) <= tolerance && Math.Abs(p.G - c.G * 255) <= tolerance && Math.Abs(p.B - c.B * 255) <= tolerance;
 
@@ -117,7 +109,7 @@ public class EventDayMultiShotTests
         int n = 0;
         for (int y = (int)rect.Y; y < rect.Y + rect.Height; y++)
             for (int x = (int)rect.X; x < rect.X + rect.Width; x++)
-                if (Near(Pixel(t, x, y), c, 24))
+                if (Near(Pixels.At(t, x, y), c, 24))
                     n++;
         return n;
     }

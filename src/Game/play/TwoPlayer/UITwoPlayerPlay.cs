@@ -29,15 +29,11 @@ public class UITwoPlayerPlay : UIView
     {
         var rt = this.Rt().Fill();
 
-        var topRt = UIKit.Node(rt.Transform, "UITwoPlayerTop").Strip(1, 190, -40);
-        topRt.OffsetMin = new Vector2(24, topRt.OffsetMin.Y);
-        topRt.OffsetMax = new Vector2(-24, topRt.OffsetMax.Y);
+        var topRt = PlayScreenParts.BoardSlot(rt.Transform, "UITwoPlayerTop", 190, -40);
         top = topRt.GameObject.AddComponent<UITwoPlayerTop>();
         top.BuildLayout();
 
-        var board = UIKit.Node(rt.Transform, "UIMultiPlayScore").Strip(1, 354, -250);
-        board.OffsetMin = new Vector2(24, board.OffsetMin.Y);
-        board.OffsetMax = new Vector2(-24, board.OffsetMax.Y);
+        var board = PlayScreenParts.BoardSlot(rt.Transform, "UIMultiPlayScore", 354, -250);
         score = board.GameObject.AddComponent<UIMultiPlayScore>();
         score.BuildLayout();
 
@@ -47,11 +43,7 @@ public class UITwoPlayerPlay : UIView
         change.Rt().At(0, 1, 220, -700, 110, 116);
         changeItemButton = change.GameObject;
 
-        var pinPanel = UIKit.Panel(rt.Transform, "PinPanel", new Color(0.06f, 0.08f, 0.2f, 0.8f)).At(1, 1, -140, -740, 220, 220);
-        pinPanel.GetComponent<Image>()!.RaycastTarget = false;
-        var pinRt = UIKit.Node(pinPanel.Transform, "UIPin").Fill(10, 10, 10, 10);
-        pin = pinRt.GameObject.AddComponent<UIPin>();
-        pin.BuildLayout(200);
+        pin = PlayScreenParts.PinDiagram(rt.Transform, -140, -740, takesPointer: false);
 
         var toast = UIKit.Panel(rt.Transform, "ToastTop", new Color(0.06f, 0.08f, 0.18f, 0.92f), true, "pill").At(0.5f, 1, 0, -930, 560, 120);
         toast.GetComponent<Image>()!.RaycastTarget = false;

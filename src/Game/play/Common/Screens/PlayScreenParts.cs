@@ -62,6 +62,17 @@ public static class PlayScreenParts
         return board;
     }
 
+    /// <summary>The standing-pin diagram in its dark 220 square, placed from the screen's top-right corner.</summary>
+    public static UIPin PinDiagram(Transform parent, float x, float y, bool takesPointer = true)
+    {
+        var panel = UIKit.Panel(parent, "PinPanel", new Color(0.06f, 0.08f, 0.2f, 0.8f)).At(1, 1, x, y, 220, 220);
+        if (!takesPointer)
+            panel.GetComponent<Image>()!.RaycastTarget = false;
+        var pin = UIKit.Node(panel.Transform, "UIPin").Fill(10, 10, 10, 10).GameObject.AddComponent<UIPin>();
+        pin.BuildLayout(200);
+        return pin;
+    }
+
     /// <summary>A result screen's ground: the backdrop over everything and a blue glow behind the stars.</summary>
     public static void ResultBackdrop(Transform parent, float glowY, float glowWidth, float glowHeight)
     {

@@ -44,10 +44,7 @@ public class UISingleStagePlay : UIPlayScreen, IStagePlayScreen
         var quit = UIKit.Button(main.Transform, "QuitButton", UIKit.Red, "X", 60, OnCancelClick, "circle");
         quit.Rt().At(1, 1, -330, -520, 110, 116);
 
-        var pinPanel = UIKit.Panel(main.Transform, "PinPanel", new Color(0.06f, 0.08f, 0.2f, 0.8f)).At(1, 1, -140, -540, 220, 220);
-        var pinRt = UIKit.Node(pinPanel.Transform, "UIPin").Fill(10, 10, 10, 10);
-        pin = pinRt.GameObject.AddComponent<UIPin>();
-        pin.BuildLayout(200);
+        pin = PlayScreenParts.PinDiagram(main.Transform, -140, -540);
 
         // Below the tutorial's bubble and the player strip.
         var noticeRt = UIKit.Node(rt.Transform, "UIStageGoalNotice").At(0.5f, 0.5f, 0, -100, 860, 420);
