@@ -402,13 +402,8 @@ public class MultiPin10BotController : BaseGameController
     {
         if (IsRecordingOwnRoll)
             ReplayManager.Instance.RecordEnd();
-        if (m_BallController != null)
-        {
-            m_BallController.Despawn();
-            m_BallController.Init();
-            m_BallController.GameObject.SetActive(false);
-            m_BallController.GetComponent<ObjectReplay>()?.Stop();
-        }
+        m_BallController?.GetComponent<ObjectReplay>()?.Stop();
+        DespawnBall();
         foreach (var pin in m_Pins)
             pin.GetComponent<ObjectReplay>()?.Stop();
     }
