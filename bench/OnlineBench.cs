@@ -25,11 +25,14 @@ namespace StrikeHaven.Bench;
 public static class OnlineBench
 {
     const int Objects = 11, PoseHz = 20, ProbeMs = 100;
+    static string? s_ServerCpus;
 
     /// <param name="full">Also the 500-room run of 20 s (the default run is 1 room for 5 s).</param>
     /// <param name="only">Just this many rooms (--online-rooms N), for trying sizes.</param>
-    public static void Run(bool full, int only = 0, int seconds = 20)
+    /// <param name="serverCpus">A taskset CPU list the servers are pinned to (e.g. "0-7"), or null.</param>
+    public static void Run(bool full, int only = 0, int seconds = 20, string? serverCpus = null)
     {
+        s_ServerCpus = serverCpus;
         // Both paths share the SignalR code: warm it up (and the grains) before either is measured.
         Measure(rooms: 2, seconds: 2, raw: false).GetAwaiter().GetResult();
         Measure(rooms: 2, seconds: 2, raw: true).GetAwaiter().GetResult();
@@ -273,7 +276,14 @@ public static class OnlineBench
     static ServerProcess StartServer(bool raw)
     {
         var self = Environment.ProcessPath!;
-        var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = false };
+        var start = new ProcessStartInfo(s_ServerCpus != null ? "taskset" : self) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = false };
+        if (s_ServerCpus != null)
+        {
+            // The servers alone on the given cores; the players stay where the system puts them.
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(s_ServerCpus);
+            start.ArgumentList.Add(self);
+        }
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
             start.ArgumentList.Add(typeof(OnlineBench).Assembly.Location);
         start.ArgumentList.Add("--online-serve");

@@ -23,13 +23,15 @@ public static class Program
             return 0;
         }
         // --online: only the online service's figures; --online-500 adds the 500-room run of 20 s;
-        // --online-rooms N [--online-seconds S]: one size alone.
+        // --online-rooms N [--online-seconds S]: one size alone; --online-server-cpus LIST pins the servers (taskset).
         bool online500 = args.Contains("--online-500");
         int rooms = Option(args, "--online-rooms");
         if (args.Contains("--online") || online500 || rooms > 0)
         {
             int seconds = Option(args, "--online-seconds");
-            OnlineBench.Run(full: online500, only: rooms, seconds: seconds > 0 ? seconds : 20);
+            int cpus = Array.IndexOf(args, "--online-server-cpus");
+            OnlineBench.Run(full: online500, only: rooms, seconds: seconds > 0 ? seconds : 20,
+                serverCpus: cpus >= 0 && cpus + 1 < args.Length ? args[cpus + 1] : null);
             return 0;
         }
         FrameBench.Run();

@@ -9,6 +9,10 @@ namespace StrikeHaven.Server.Gateway;
 /// takes the room's reports. Reports are put back in the room's order (they carry a sequence
 /// number) and their writes to the client started in that order, so the client reads them so.
 /// </summary>
+/// <summary>A connection's place in a room, with the room's grain reference (made once per join: making one costs more than a call).</summary>
+/// <summary><see cref="Here"/>: the room's activation when it is on this server, for poses that skip the grain call.</summary>
+public sealed record RoomSeat(string Room, int Number, IRoomGrain Grain, RoomGrain? Here);
+
 public sealed class GatewayConnection : IRoomObserver
 {
     sealed class Membership
@@ -18,6 +22,8 @@ public sealed class GatewayConnection : IRoomObserver
     }
 
     readonly object m_Lock = new();
+    // Apart from m_Lock, so reading the next message never waits for a report being written.
+    readonly object m_TokenLock = new();
     readonly Dictionary<(string Room, int Member), Membership> m_Memberships = new();
     readonly HashSet<(string Room, int Member)> m_Ended = new();
     readonly HubCallerContext m_Context;
@@ -42,9 +48,11 @@ public sealed class GatewayConnection : IRoomObserver
     public string? Version { get; set; }
     /// <summary>The reference rooms call; made once the connection has said hello.</summary>
     public IRoomObserver? Reference { get; set; }
-    public string? Room { get; private set; }
-    public int Number { get; private set; }
-    public bool InRoom => Room != null;
+    /// <summary>The room and number of this connection's player, read as one; null when in no room.</summary>
+    public RoomSeat? Seat { get; private set; }
+    public string? Room => Seat?.Room;
+    public int Number => Seat?.Number ?? 0;
+    public bool InRoom => Seat != null;
 
     /// <summary>When the client last called the hub (its clock pings count), in <see cref="Environment.TickCount64"/> ms.</summary>
     public long LastHeardMs => Interlocked.Read(ref m_LastHeardMs);
@@ -52,14 +60,13 @@ public sealed class GatewayConnection : IRoomObserver
     public void Heard() => Interlocked.Exchange(ref m_LastHeardMs, Environment.TickCount64);
 
     /// <summary>Records the room joined; false when the connection ended meanwhile (the caller then leaves it).</summary>
-    public bool TryEnterRoom(string room, int number)
+    public bool TryEnterRoom(string room, int number, IRoomGrain grain, RoomGrain? here)
     {
         lock (m_Lock)
         {
             if (m_Closed)
                 return false;
-            Room = room;
-            Number = number;
+            Seat = new RoomSeat(room, number, grain, here);
             return true;
         }
     }
@@ -69,20 +76,19 @@ public sealed class GatewayConnection : IRoomObserver
     {
         lock (m_Lock)
         {
-            if (Room != null)
+            if (Seat is { } seat)
             {
-                m_Ended.Add((Room, Number));
-                m_Memberships.Remove((Room, Number));
+                m_Ended.Add((seat.Room, seat.Number));
+                m_Memberships.Remove((seat.Room, seat.Number));
             }
-            Room = null;
-            Number = 0;
+            Seat = null;
         }
     }
 
     /// <summary>Takes one message's worth of the rate allowance; false when the client is over it.</summary>
     public bool TakeToken()
     {
-        lock (m_Lock)
+        lock (m_TokenLock)
         {
             long now = Environment.TickCount64;
             m_Tokens = Math.Min(m_Limits.MessageBurst, m_Tokens + (now - m_TokensAtMs) * m_Limits.MessagesPerSecond / 1000.0);

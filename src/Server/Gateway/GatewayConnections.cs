@@ -12,16 +12,23 @@ namespace StrikeHaven.Server.Gateway;
 public sealed class GatewayConnections : BackgroundService
 {
     readonly ConcurrentDictionary<string, GatewayConnection> m_Connections = new();
-    readonly IGrainFactory m_Grains;
     readonly TimeSpan m_Period;
     readonly long m_KeepAliveMs;
 
-    public GatewayConnections(IGrainFactory grains, OnlineServiceOptions options)
+    public GatewayConnections(OnlineServiceOptions options)
     {
-        m_Grains = grains;
         m_KeepAliveMs = (long)options.KeepAlive.TotalMilliseconds;
         m_Period = TimeSpan.FromMilliseconds(Math.Max(200, options.KeepAlive.TotalMilliseconds / 5));
     }
+
+    readonly ConcurrentDictionary<string, Rooms.RoomGrain> m_LocalRooms = new();
+
+    /// <summary>A room active on this server, for the poses that skip the grain call.</summary>
+    public Rooms.RoomGrain? LocalRoom(string room) => m_LocalRooms.TryGetValue(room, out var r) ? r : null;
+
+    public void AddLocalRoom(string room, Rooms.RoomGrain grain) => m_LocalRooms[room] = grain;
+
+    public void RemoveLocalRoom(string room, Rooms.RoomGrain grain) => m_LocalRooms.TryRemove(KeyValuePair.Create(room, grain));
 
     public void Add(GatewayConnection connection) => m_Connections[connection.Id] = connection;
 
@@ -50,17 +57,16 @@ public sealed class GatewayConnections : BackgroundService
             connection.Abort();
             return;
         }
-        var room = connection.Room;
-        int number = connection.Number;
-        if (room == null)
+        var seat = connection.Seat;
+        if (seat == null)
             return;
         try
         {
-            if (!await m_Grains.GetGrain<IRoomGrain>(room).Touch(number) && connection.Room == room && connection.Number == number)
+            if (!await seat.Grain.Touch(seat.Number) && ReferenceEquals(connection.Seat, seat))
             {
                 // The room was lost with its server (or dropped this player): say so once.
                 connection.ExitRoom();
-                connection.SendDirect(new Protocol.RoomLostReport(room));
+                connection.SendDirect(new Protocol.RoomLostReport(seat.Room));
             }
         }
         catch (Exception)

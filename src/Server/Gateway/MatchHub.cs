@@ -133,13 +133,18 @@ public sealed class MatchHub(
 
     public Task SetPoses(NetObjectPose[] poses)
     {
-        if (poses == null || poses.Length > Limits.MaxObjectsPerPlayer || poses.Any(p => p?.Pose == null))
+        if (poses == null || poses.Length > Limits.MaxObjectsPerPlayer)
             throw new ProtocolViolationException("bad poses");
+        foreach (var pose in poses)
+            if (pose?.Pose == null)
+                throw new ProtocolViolationException("bad poses");
         var connection = Current();
-        if (connection.Room is { } room)
+        if (connection.Seat is { } seat)
         {
             // One-way, so the next message of this client is read at once; a refusal comes as a report.
-            _ = grains.GetGrain<IRoomGrain>(room).SetPoses(connection.Number, poses);
+            // A room on this server takes them directly: poses are most of the traffic.
+            if (seat.Here == null || !seat.Here.TrySetPosesHere(seat.Number, poses))
+                _ = seat.Grain.SetPoses(seat.Number, poses);
         }
         else
             connection.SendDirect(new RefusedReport("SetPoses", OnlineErrorCode.NotInRoom, RefusalText(OnlineErrorCode.NotInRoom)));
@@ -171,12 +176,12 @@ public sealed class MatchHub(
         {
             return JoinAnswer.Fail(OnlineErrorCode.ServiceError, "the service could not be reached");
         }
-        if (answer.Ok && !connection.TryEnterRoom(answer.Room!, answer.Number))
+        if (answer.Ok && grains.GetGrain<IRoomGrain>(answer.Room!) is var room && !connection.TryEnterRoom(answer.Room!, answer.Number, room, connections.LocalRoom(answer.Room!)))
         {
             // The connection ended while the join was on its way: take the player out again.
             try
             {
-                await grains.GetGrain<IRoomGrain>(answer.Room!).Leave(answer.Number);
+                await room.Leave(answer.Number);
             }
             catch (Exception)
             {
@@ -188,14 +193,13 @@ public sealed class MatchHub(
 
     async Task LeaveAsync(GatewayConnection connection)
     {
-        var room = connection.Room;
-        int number = connection.Number;
-        if (room == null)
+        var seat = connection.Seat;
+        if (seat == null)
             return;
         connection.ExitRoom();
         try
         {
-            await grains.GetGrain<IRoomGrain>(room).Leave(number);
+            await seat.Grain.Leave(seat.Number);
         }
         catch (Exception)
         {
@@ -206,15 +210,15 @@ public sealed class MatchHub(
     async Task InRoom(string request, Func<IRoomGrain, int, Task<short>> call)
     {
         var connection = Current();
-        var room = connection.Room;
+        var seat = connection.Seat;
         short code;
-        if (room == null)
+        if (seat == null)
             code = OnlineErrorCode.NotInRoom;
         else
         {
             try
             {
-                code = await call(grains.GetGrain<IRoomGrain>(room), connection.Number);
+                code = await call(seat.Grain, seat.Number);
             }
             catch (Exception)
             {

@@ -23,6 +23,8 @@ public sealed class RoomGrain : Grain, IRoomGrain
         public readonly Dictionary<string, string> Properties = new(StringComparer.Ordinal);
     }
 
+    // Every request takes it, and so do poses from this server's hub that skip the grain call.
+    readonly object m_Sync = new();
     readonly OnlineServiceOptions m_Options;
     readonly ServerClock m_Clock;
     readonly List<Member> m_Members = new();   // ordered by number
@@ -38,6 +40,8 @@ public sealed class RoomGrain : Grain, IRoomGrain
     long m_Revision;
     bool m_Closed;
     IGrainTimer? m_SilenceTimer;
+    string? m_Name;
+    bool m_Detached;
 
     readonly Gateway.GatewayConnections m_Gateway;
     readonly SiloAddress m_Silo;
@@ -50,11 +54,11 @@ public sealed class RoomGrain : Grain, IRoomGrain
         m_Silo = silo.SiloAddress;
     }
 
-    string Name => this.GetPrimaryKeyString();
+    string Name => m_Name ??= this.GetPrimaryKeyString();
     OnlineLimits Limits => m_Options.Limits;
     long NowMs => Environment.TickCount64;
 
-    public Task<RoomJoinResult> Create(string version, CreateRoomRequest request, RoomMember creator)
+    Task<RoomJoinResult> CreateCore(string version, CreateRoomRequest request, RoomMember creator)
     {
         if (m_Version != null || m_Closed)
             return Task.FromResult(new RoomJoinResult(JoinAnswer.Fail(OnlineErrorCode.InvalidRequest, "room exists"), null));
@@ -67,11 +71,12 @@ public sealed class RoomGrain : Grain, IRoomGrain
                 m_Properties[key] = value;
         m_LobbyKeys = (request.LobbyKeys ?? Array.Empty<string>()).Distinct(StringComparer.Ordinal).ToArray();
         m_SilenceTimer = this.RegisterGrainTimer(DropSilentAsync, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        m_Gateway.AddLocalRoom(Name, this);
         var answer = Admit(creator);
         return Task.FromResult(new RoomJoinResult(answer, PublishListing()));
     }
 
-    public Task<RoomJoinResult> Join(RoomMember member, int expectedMaxPlayers)
+    Task<RoomJoinResult> JoinCore(RoomMember member, int expectedMaxPlayers)
     {
         if (m_Version == null || m_Closed || m_Members.Count == 0)
             return Task.FromResult(new RoomJoinResult(JoinAnswer.Fail(OnlineErrorCode.NoMatchFound, "room does not exist"), null));
@@ -107,13 +112,13 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return JoinAnswer.Joined(Name, member.Number);
     }
 
-    public Task Leave(int number)
+    Task LeaveCore(int number)
     {
         Remove(number);
         return Task.CompletedTask;
     }
 
-    public Task<bool> Touch(int number)
+    Task<bool> TouchCore(int number)
     {
         var member = Find(number);
         if (member != null)
@@ -123,13 +128,19 @@ public sealed class RoomGrain : Grain, IRoomGrain
 
     Task DropSilentAsync(CancellationToken cancel)
     {
+        lock (m_Sync)
+            DropSilent();
+        return Task.CompletedTask;
+    }
+
+    void DropSilent()
+    {
         long limit = NowMs - (long)m_Options.KeepAlive.TotalMilliseconds;
         foreach (var member in m_Members.Where(m => m.LastSeenMs < limit).ToArray())
         {
             Send(member, new RoomLostReport(Name));
             Remove(member.Number);
         }
-        return Task.CompletedTask;
     }
 
     void Remove(int number)
@@ -151,6 +162,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
         {
             m_Closed = true;
             m_SilenceTimer?.Dispose();
+            Detach();
             m_Revision++;
             if (m_ListingKey != null)
                 GrainFactory.GetGrain<IMatchmakerGrain>(m_ListingKey).Remove(Name, m_Revision);
@@ -160,7 +172,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
         PublishListing();
     }
 
-    public Task<short> SetProperties(int writer, Dictionary<string, int> properties)
+    Task<short> SetPropertiesCore(int writer, Dictionary<string, int> properties)
     {
         var member = Seen(writer);
         if (member == null)
@@ -177,7 +189,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return Code(0);
     }
 
-    public Task<short> SetFlags(int writer, bool? isOpen, bool? isVisible)
+    Task<short> SetFlagsCore(int writer, bool? isOpen, bool? isVisible)
     {
         if (Seen(writer) == null)
             return Code(OnlineErrorCode.NotInRoom);
@@ -190,7 +202,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return Code(0);
     }
 
-    public Task<short> SetPlayerProperties(int writer, int player, Dictionary<string, string> properties)
+    Task<short> SetPlayerPropertiesCore(int writer, int player, Dictionary<string, string> properties)
     {
         var member = Seen(writer);
         if (member == null)
@@ -206,7 +218,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return Code(0);
     }
 
-    public Task<short> RaiseEvent(int sender, byte code, Dictionary<string, int>? content, EventReceivers receivers, bool reliable)
+    Task<short> RaiseEventCore(int sender, byte code, Dictionary<string, int>? content, EventReceivers receivers, bool reliable)
     {
         if (Seen(sender) == null)
             return Code(OnlineErrorCode.NotInRoom);
@@ -215,7 +227,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return Code(0);
     }
 
-    public Task<short> Instantiate(int owner, int id, string template, NetPose pose)
+    Task<short> InstantiateCore(int owner, int id, string template, NetPose pose)
     {
         if (Seen(owner) == null)
             return Code(OnlineErrorCode.NotInRoom);
@@ -248,7 +260,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return false;
     }
 
-    public Task<short> Destroy(int owner, int id)
+    Task<short> DestroyCore(int owner, int id)
     {
         if (Seen(owner) == null)
             return Code(OnlineErrorCode.NotInRoom);
@@ -260,14 +272,37 @@ public sealed class RoomGrain : Grain, IRoomGrain
 
     public Task SetPoses(int owner, NetObjectPose[] poses)
     {
+        lock (m_Sync)
+            SetPosesCore(owner, poses);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Poses from a connection on this server, taken straight from the hub's thread without a grain
+    /// call (the room's lock keeps them in the room's one order); false when this activation no
+    /// longer serves the room, and the hub then calls the grain.
+    /// </summary>
+    public bool TrySetPosesHere(int owner, NetObjectPose[] poses)
+    {
+        lock (m_Sync)
+        {
+            if (m_Detached)
+                return false;
+            SetPosesCore(owner, poses);
+            return true;
+        }
+    }
+
+    void SetPosesCore(int owner, NetObjectPose[] poses)
+    {
         var member = Seen(owner);
         if (member == null)
-            return Task.CompletedTask;
+            return;
         foreach (var pose in poses)
             if (!m_Objects.ContainsKey((owner, pose.Id)) || !pose.Pose.IsValid())
             {
                 Send(member, new RefusedReport("SetPoses", OnlineErrorCode.InvalidRequest, "invalid request"));
-                return Task.CompletedTask;
+                return;
             }
         foreach (var pose in poses)
         {
@@ -275,7 +310,84 @@ public sealed class RoomGrain : Grain, IRoomGrain
             m_Objects[key] = m_Objects[key] with { Pose = pose.Pose };
         }
         Broadcast(new PosesReport(owner, m_Clock.Now, poses), except: owner);
+    }
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancel)
+    {
+        Detach();
         return Task.CompletedTask;
+    }
+
+    void Detach()
+    {
+        lock (m_Sync)
+        {
+            if (m_Detached)
+                return;
+            m_Detached = true;
+            if (m_Name != null)
+                m_Gateway.RemoveLocalRoom(m_Name, this);
+        }
+    }
+
+    public Task<RoomJoinResult> Create(string version, CreateRoomRequest request, RoomMember creator)
+    {
+        lock (m_Sync)
+            return CreateCore(version, request, creator);
+    }
+
+    public Task<RoomJoinResult> Join(RoomMember member, int expectedMaxPlayers)
+    {
+        lock (m_Sync)
+            return JoinCore(member, expectedMaxPlayers);
+    }
+
+    public Task Leave(int number)
+    {
+        lock (m_Sync)
+            return LeaveCore(number);
+    }
+
+    public Task<bool> Touch(int number)
+    {
+        lock (m_Sync)
+            return TouchCore(number);
+    }
+
+    public Task<short> SetProperties(int writer, Dictionary<string, int> properties)
+    {
+        lock (m_Sync)
+            return SetPropertiesCore(writer, properties);
+    }
+
+    public Task<short> SetFlags(int writer, bool? isOpen, bool? isVisible)
+    {
+        lock (m_Sync)
+            return SetFlagsCore(writer, isOpen, isVisible);
+    }
+
+    public Task<short> SetPlayerProperties(int writer, int player, Dictionary<string, string> properties)
+    {
+        lock (m_Sync)
+            return SetPlayerPropertiesCore(writer, player, properties);
+    }
+
+    public Task<short> RaiseEvent(int sender, byte code, Dictionary<string, int>? content, EventReceivers receivers, bool reliable)
+    {
+        lock (m_Sync)
+            return RaiseEventCore(sender, code, content, receivers, reliable);
+    }
+
+    public Task<short> Instantiate(int owner, int id, string template, NetPose pose)
+    {
+        lock (m_Sync)
+            return InstantiateCore(owner, id, template, pose);
+    }
+
+    public Task<short> Destroy(int owner, int id)
+    {
+        lock (m_Sync)
+            return DestroyCore(owner, id);
     }
 
     static Task<short> Code(short code) => Task.FromResult(code);
