@@ -135,7 +135,7 @@ public static class OnlineBench
             if (raw)
             {
                 p.Connection.On<int, int>("Probe", (code, seq) => OnProbe(me, raw, code, seq));
-                p.Connection.On<NetObjectPose[]>("Poses", _ => Interlocked.Increment(ref me.PosesReceived));
+                p.Connection.On<byte[]>("Poses", _ => Interlocked.Increment(ref me.PosesReceived));
             }
             else
             {
@@ -202,10 +202,12 @@ public static class OnlineBench
                 float t = (float)watch.Elapsed.TotalSeconds;
                 for (int i = 0; i < poses.Length; i++)
                     poses[i] = new NetObjectPose(i + 1, NetPose.Identity with { Px = t, Pz = i });
+                // Both hubs carry the same bytes the game's client sends.
+                var data = PoseCodec.Encode(poses);
                 if (raw)
-                    await p.Connection.SendAsync("Poses", poses);
+                    await p.Connection.SendAsync("Poses", data);
                 else
-                    await p.Connection.SendAsync("SetPoses", poses);
+                    await p.Connection.SendAsync("SetPoses", data);
                 Interlocked.Increment(ref p.PosesSent);
                 if (p.IsProber && ++tick % (ProbeMs * PoseHz / 1000) == 0)
                 {
@@ -344,6 +346,6 @@ public static class OnlineBench
 
         public Task Probe(int code, int seq) => Clients.OthersInGroup((string)Context.Items["room"]!).SendAsync("Probe", code, seq);
 
-        public Task Poses(NetObjectPose[] poses) => Clients.OthersInGroup((string)Context.Items["room"]!).SendAsync("Poses", poses);
+        public Task Poses(byte[] poses) => Clients.OthersInGroup((string)Context.Items["room"]!).SendAsync("Poses", poses);
     }
 }

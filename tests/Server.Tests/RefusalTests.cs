@@ -1,5 +1,8 @@
 using System.Text;
 using System.Text.Json;
+using NetObjectPose = StrikeHaven.Server.Protocol.NetObjectPose;
+using NetPose = StrikeHaven.Server.Protocol.NetPose;
+using PoseCodec = StrikeHaven.Server.Protocol.PoseCodec;
 using StrikeHaven.Services.Online;
 
 namespace StrikeHaven.Server.Tests;
@@ -99,9 +102,14 @@ public sealed class RefusalTests(ServiceFixture service)
         using var ___ = raw;
         await raw.SendAsync("Instantiate", 1, "Pin/Item_Pin_01", new { px = 0, py = 0, pz = 0, rx = 0, ry = 0, rz = 0, rw = 1 });
         Pump.Require(() => master.Client.Objects.Count == 1, "the replica", master);
-        await raw.SendTextAsync("{\"type\":1,\"target\":\"SetPoses\",\"arguments\":[[{\"id\":1,\"pose\":{\"px\":1e300,\"py\":0,\"pz\":0,\"rx\":0,\"ry\":0,\"rz\":0,\"rw\":1}}]]}");
-        await raw.SendAsync("SetPoses", new object[] { new { id = 1, pose = new { px = 0, py = 0, pz = 0, rx = 0, ry = 0, rz = 0, rw = 0 } } });
-        await raw.SendAsync("SetPoses", new object[] { new { id = 1, pose = new { px = 1e6, py = 0, pz = 0, rx = 0, ry = 0, rz = 0, rw = 1 } } });
+        foreach (var pose in new[]
+        {
+            new NetPose(float.PositiveInfinity, 0, 0, 0, 0, 0, 1),
+            new NetPose(float.NaN, 0, 0, 0, 0, 0, 1),
+            new NetPose(0, 0, 0, 0, 0, 0, 0),
+            new NetPose(1e6f, 0, 0, 0, 0, 0, 1),
+        })
+            await raw.SendAsync("SetPoses", PoseCodec.Encode(new[] { new NetObjectPose(1, pose) }));
         Assert.True(raw.WaitForReport("Refused"));
         Pump.For(TimeSpan.FromMilliseconds(200), master);
         var replica = master.Client.Objects.Single();
@@ -133,6 +141,7 @@ public sealed class RefusalTests(ServiceFixture service)
     [InlineData("{\"type\":1,\"target\":\"SetRoomProperties\",\"arguments\":[{\"\":1}]}")]
     [InlineData("{\"type\":1,\"target\":\"RaiseEvent\",\"arguments\":[1,null,7,true]}")]
     [InlineData("{\"type\":1,\"target\":\"SetPoses\",\"arguments\":[null]}")]
+    [InlineData("{\"type\":1,\"target\":\"SetPoses\",\"arguments\":[\"AQIDBAU=\"]}")]
     public async Task A_malformed_message_closes_its_connection_and_the_room_hears_only_that_the_player_left(string message)
     {
         var (master, raw, rawNumber) = await RawJoinerAsync();

@@ -131,13 +131,10 @@ public sealed class MatchHub(
 
     public Task Destroy(int id) => InRoom("Destroy", (room, me) => room.Destroy(me, id));
 
-    public Task SetPoses(NetObjectPose[] poses)
+    public Task SetPoses(byte[] poses)
     {
-        if (poses == null || poses.Length > Limits.MaxObjectsPerPlayer)
+        if (poses == null || !PoseCodec.IsWellFormed(poses, Limits.MaxObjectsPerPlayer))
             throw new ProtocolViolationException("bad poses");
-        foreach (var pose in poses)
-            if (pose?.Pose == null)
-                throw new ProtocolViolationException("bad poses");
         var connection = Current();
         if (connection.Seat is { } seat)
         {

@@ -77,9 +77,9 @@ public sealed record ObjectDestroyedReport([property: Id(0)] int Owner, [propert
     [JsonIgnore] public override string Method => "ObjectDestroyed";
 }
 
-/// <summary>Poses of one owner's objects, stamped with the server time at which the room took them.</summary>
+/// <summary>Poses of one owner's objects (<see cref="PoseCodec"/> bytes), stamped with the server time at which the room took them.</summary>
 [GenerateSerializer, Immutable]
-public sealed record PosesReport([property: Id(0)] int Owner, [property: Id(1)] int Time, [property: Id(2)] NetObjectPose[] Poses) : RoomReport
+public sealed record PosesReport([property: Id(0)] int Owner, [property: Id(1)] int Time, [property: Id(2)] byte[] Poses) : RoomReport
 {
     [JsonIgnore] public override string Method => "Poses";
 }

@@ -21,7 +21,7 @@ public interface IRoomGrain : IGrainWithStringKey
     Task<short> RaiseEvent(int sender, byte code, Dictionary<string, int>? content, EventReceivers receivers, bool reliable);
     Task<short> Instantiate(int owner, int id, string template, NetPose pose);
     Task<short> Destroy(int owner, int id);
-    /// <summary>Poses are unreliable: sent one-way, a refusal comes back as a report to the owner.</summary>
+    /// <summary>Poses (<see cref="PoseCodec"/> bytes) are unreliable: sent one-way, a refusal comes back as a report to the owner.</summary>
     [OneWay]
-    Task SetPoses(int owner, NetObjectPose[] poses);
+    Task SetPoses(int owner, [Immutable] byte[] poses);
 }

@@ -270,7 +270,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return Code(0);
     }
 
-    public Task SetPoses(int owner, NetObjectPose[] poses)
+    public Task SetPoses(int owner, byte[] poses)
     {
         lock (m_Sync)
             SetPosesCore(owner, poses);
@@ -282,7 +282,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
     /// call (the room's lock keeps them in the room's one order); false when this activation no
     /// longer serves the room, and the hub then calls the grain.
     /// </summary>
-    public bool TrySetPosesHere(int owner, NetObjectPose[] poses)
+    public bool TrySetPosesHere(int owner, byte[] poses)
     {
         lock (m_Sync)
         {
@@ -293,22 +293,29 @@ public sealed class RoomGrain : Grain, IRoomGrain
         }
     }
 
-    void SetPosesCore(int owner, NetObjectPose[] poses)
+    void SetPosesCore(int owner, byte[] poses)
     {
         var member = Seen(owner);
         if (member == null)
             return;
-        foreach (var pose in poses)
-            if (!m_Objects.ContainsKey((owner, pose.Id)) || !pose.Pose.IsValid())
+        int count = PoseCodec.Count(poses);
+        var taken = new NetPose[count];
+        for (int i = 0; i < count; i++)
+        {
+            var pose = PoseCodec.Pose(poses, i);
+            if (!m_Objects.ContainsKey((owner, PoseCodec.Id(poses, i))) || !pose.IsValid())
             {
                 Send(member, new RefusedReport("SetPoses", OnlineErrorCode.InvalidRequest, "invalid request"));
                 return;
             }
-        foreach (var pose in poses)
-        {
-            var key = (owner, pose.Id);
-            m_Objects[key] = m_Objects[key] with { Pose = pose.Pose };
+            taken[i] = pose;
         }
+        for (int i = 0; i < count; i++)
+        {
+            var key = (owner, PoseCodec.Id(poses, i));
+            m_Objects[key] = m_Objects[key] with { Pose = taken[i] };
+        }
+        // The bytes go on as they came: they were checked whole, and nobody changes them.
         Broadcast(new PosesReport(owner, m_Clock.Now, poses), except: owner);
     }
 

@@ -376,7 +376,7 @@ public sealed class SignalROnlineClient : IOnlineClient
                 {
                     if (m_DirtyPoses.Count == 0)
                         continue;
-                    var poses = m_DirtyPoses.Values.ToArray();
+                    var poses = WirePoseCodec.Encode(m_DirtyPoses.Values);
                     m_DirtyPoses.Clear();
                     SendLocked(c => c.SendAsync("SetPoses", poses), reliable: false);
                 }
@@ -557,7 +557,7 @@ public sealed class SignalROnlineClient : IOnlineClient
     {
         if (m_Room == null)
             return;
-        foreach (var p in r.Poses)
+        foreach (var p in WirePoseCodec.Decode(r.Poses))
             if (m_Objects.TryGetValue((r.Owner, p.Id), out var obj))
                 obj.AddSample(r.Time, p.Pose.Position, p.Pose.Rotation);
     }

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+
 namespace StrikeHaven.Services.Online;
 
 // The messages of the online service's hub, as the client reads and writes them (JSON, camelCase).
@@ -42,7 +44,49 @@ internal sealed record WireObjectCreated(WireObjectState Object);
 
 internal sealed record WireObjectDestroyed(int Owner, int Id);
 
-internal sealed record WirePoses(int Owner, int Time, WireObjectPose[] Poses);
+/// <summary><see cref="Poses"/>: <see cref="WirePoseCodec"/> bytes.</summary>
+internal sealed record WirePoses(int Owner, int Time, byte[] Poses);
+
+/// <summary>
+/// Pose updates as the hub takes them: per object its id (int32) and position and rotation
+/// (7 float32), little-endian, 32 bytes each, in one byte array (base64 in JSON).
+/// </summary>
+internal static class WirePoseCodec
+{
+    public const int EntryBytes = 32;
+
+    public static byte[] Encode(IReadOnlyCollection<WireObjectPose> poses)
+    {
+        var data = new byte[poses.Count * EntryBytes];
+        int at = 0;
+        foreach (var p in poses)
+        {
+            var e = data.AsSpan(at, EntryBytes);
+            BinaryPrimitives.WriteInt32LittleEndian(e, p.Id);
+            ReadOnlySpan<float> values = [p.Pose.Px, p.Pose.Py, p.Pose.Pz, p.Pose.Rx, p.Pose.Ry, p.Pose.Rz, p.Pose.Rw];
+            for (int i = 0; i < values.Length; i++)
+                BinaryPrimitives.WriteSingleLittleEndian(e.Slice(4 + 4 * i), values[i]);
+            at += EntryBytes;
+        }
+        return data;
+    }
+
+    public static WireObjectPose[] Decode(byte[]? data)
+    {
+        if (data == null || data.Length % EntryBytes != 0)
+            return Array.Empty<WireObjectPose>();
+        var poses = new WireObjectPose[data.Length / EntryBytes];
+        for (int n = 0; n < poses.Length; n++)
+        {
+            var e = data.AsSpan(n * EntryBytes, EntryBytes);
+            poses[n] = new WireObjectPose(BinaryPrimitives.ReadInt32LittleEndian(e),
+                new WirePose(F(e, 0), F(e, 1), F(e, 2), F(e, 3), F(e, 4), F(e, 5), F(e, 6)));
+        }
+        return poses;
+    }
+
+    static float F(ReadOnlySpan<byte> entry, int i) => BinaryPrimitives.ReadSingleLittleEndian(entry.Slice(4 + 4 * i));
+}
 
 internal sealed record WireRefused(string Request, short Code, string Message);
 
