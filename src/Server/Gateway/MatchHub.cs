@@ -119,6 +119,15 @@ public sealed class MatchHub(
         CheckTable(content);
         if (receivers > (byte)EventReceivers.Others)
             throw new ProtocolViolationException("bad receivers");
+        var connection = Current();
+        if (connection.Seat is { Here: { } here } seat
+            && here.TryRaiseEventHere(seat.Number, code, content, (EventReceivers)receivers, reliable, out short result))
+        {
+            // A room on this server takes the event straight away, in its one order.
+            if (result != 0)
+                connection.SendDirect(new RefusedReport("RaiseEvent", result, RefusalText(result)));
+            return Task.CompletedTask;
+        }
         return InRoom("RaiseEvent", (room, me) => room.RaiseEvent(me, code, content, (EventReceivers)receivers, reliable));
     }
 

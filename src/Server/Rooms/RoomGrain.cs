@@ -293,6 +293,22 @@ public sealed class RoomGrain : Grain, IRoomGrain
         }
     }
 
+    /// <summary>
+    /// An event from a connection on this server, raised from the hub's thread like poses: events
+    /// are the other frequent request, and a grain call costs them two thread hops on the way.
+    /// </summary>
+    public bool TryRaiseEventHere(int sender, byte code, Dictionary<string, int>? content, EventReceivers receivers, bool reliable, out short result)
+    {
+        lock (m_Sync)
+        {
+            result = 0;
+            if (m_Detached)
+                return false;
+            result = RaiseEventCore(sender, code, content, receivers, reliable).Result;
+            return true;
+        }
+    }
+
     void SetPosesCore(int owner, byte[] poses)
     {
         var member = Seen(owner);
