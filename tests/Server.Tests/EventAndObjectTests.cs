@@ -123,4 +123,30 @@ public sealed class EventAndObjectTests(ServiceFixture service)
         Assert.All(replicas, r => Assert.True(r.IsDestroyed));
         Assert.True(joiner.Log.FindLastIndex(l => l.StartsWith("destroyed")) < joiner.Log.FindIndex(l => l.StartsWith("left ")));
     }
+
+    [Fact]
+    public void A_joiner_gets_an_objects_last_pose_not_the_one_it_was_made_with()
+    {
+        var table = Matches.NewTable();
+        using var master = new TestClient(service.Url);
+        using var joiner = new TestClient(service.Url);
+        master.Connect();
+        joiner.Connect();
+        master.Client.CreateRoom(Matches.Options(table));
+        Pump.Require(() => master.Joined, "the room", master);
+        var moved = master.Client.Instantiate("Ball/Ball_01", Vector3.Zero, Quaternion.Identity);
+        master.Client.Instantiate("Pin/Item_Pin_01", new Vector3(1, 0, 20), Quaternion.Identity);
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        moved.SetPose(new Vector3(3, 0.5f, 7), turned);
+        // The pose goes out with the owner's next pose update (20 a second).
+        Pump.For(TimeSpan.FromMilliseconds(300), master);
+
+        joiner.Client.JoinRandomRoom(new Dictionary<string, int> { ["uid"] = table });
+        Pump.Require(() => joiner.Client.Objects.Count == 2, "the replicas", master, joiner);
+        var ball = joiner.Client.Objects.Single(o => o.Id == moved.Id);
+        var pin = joiner.Client.Objects.Single(o => o.Id != moved.Id);
+        Assert.Equal(new Vector3(3, 0.5f, 7), ball.Position);
+        Assert.True(Quaternion.Dot(turned, ball.Rotation) > 0.9999f);
+        Assert.Equal(new Vector3(1, 0, 20), pin.Position);
+    }
 }

@@ -9,15 +9,17 @@ public sealed record NetPose(
     public static readonly NetPose Identity = new(0, 0, 0, 0, 0, 0, 1);
 
     /// <summary>Every number finite and the rotation not degenerate, so a replica can always be drawn.</summary>
-    public bool IsValid()
+    public bool IsValid() => IsValid(Px, Py, Pz, Rx, Ry, Rz, Rw);
+
+    public static bool IsValid(float px, float py, float pz, float rx, float ry, float rz, float rw)
     {
-        if (!float.IsFinite(Px) || !float.IsFinite(Py) || !float.IsFinite(Pz)
-            || !float.IsFinite(Rx) || !float.IsFinite(Ry) || !float.IsFinite(Rz) || !float.IsFinite(Rw))
+        if (!float.IsFinite(px) || !float.IsFinite(py) || !float.IsFinite(pz)
+            || !float.IsFinite(rx) || !float.IsFinite(ry) || !float.IsFinite(rz) || !float.IsFinite(rw))
             return false;
         const float Far = 1e5f;
-        if (MathF.Abs(Px) > Far || MathF.Abs(Py) > Far || MathF.Abs(Pz) > Far)
+        if (MathF.Abs(px) > Far || MathF.Abs(py) > Far || MathF.Abs(pz) > Far)
             return false;
-        float lengthSquared = Rx * Rx + Ry * Ry + Rz * Rz + Rw * Rw;
+        float lengthSquared = rx * rx + ry * ry + rz * rz + rw * rw;
         return lengthSquared > 0.25f && lengthSquared < 4f;
     }
 }

@@ -25,6 +25,13 @@ public static class PoseCodec
         return new NetPose(F(e, 0), F(e, 1), F(e, 2), F(e, 3), F(e, 4), F(e, 5), F(e, 6));
     }
 
+    /// <summary>The entry's pose as <see cref="NetPose.IsValid()"/> judges it, read in place.</summary>
+    public static bool IsValid(ReadOnlySpan<byte> data, int entry)
+    {
+        var e = data.Slice(entry * EntryBytes + 4, EntryBytes - 4);
+        return NetPose.IsValid(F(e, 0), F(e, 1), F(e, 2), F(e, 3), F(e, 4), F(e, 5), F(e, 6));
+    }
+
     public static byte[] Encode(IReadOnlyList<NetObjectPose> poses)
     {
         var data = new byte[poses.Count * EntryBytes];

@@ -23,13 +23,24 @@ public sealed class RoomGrain : Grain, IRoomGrain
         public readonly Dictionary<string, string> Properties = new(StringComparer.Ordinal);
     }
 
+    /// <summary>A networked object; its last pose stays where it came, in the pose bytes, until a joiner needs it.</summary>
+    sealed class RoomObject
+    {
+        public required string Template;
+        public required NetPose Created;
+        public byte[]? Poses;
+        public int Entry;
+
+        public NetPose Pose => Poses == null ? Created : PoseCodec.Pose(Poses, Entry);
+    }
+
     // Every request takes it, and so do poses from this server's hub that skip the grain call.
     readonly object m_Sync = new();
     readonly OnlineServiceOptions m_Options;
     readonly ServerClock m_Clock;
     readonly List<Member> m_Members = new();   // ordered by number
     readonly Dictionary<string, int> m_Properties = new(StringComparer.Ordinal);
-    readonly Dictionary<(int Owner, int Id), NetObjectState> m_Objects = new();
+    readonly Dictionary<(int Owner, int Id), RoomObject> m_Objects = new();
     string[] m_LobbyKeys = Array.Empty<string>();
     string? m_Version;
     string? m_ListingKey;
@@ -108,7 +119,8 @@ public sealed class RoomGrain : Grain, IRoomGrain
         Send(member, new JoinedReport(
             Name, member.Number, m_Master, m_MaxPlayers, m_IsOpen, m_IsVisible,
             m_Members.Select(m => new PlayerState(m.Number, new Dictionary<string, string>(m.Properties))).ToArray(),
-            new Dictionary<string, int>(m_Properties), m_LobbyKeys, m_Objects.Values.ToArray()));
+            new Dictionary<string, int>(m_Properties), m_LobbyKeys,
+            m_Objects.Select(o => new NetObjectState(o.Key.Owner, o.Key.Id, o.Value.Template, o.Value.Pose)).ToArray()));
         return JoinAnswer.Joined(Name, member.Number);
     }
 
@@ -237,9 +249,8 @@ public sealed class RoomGrain : Grain, IRoomGrain
             return Code(OnlineErrorCode.InvalidRequest);
         if (m_Objects.Keys.Count(k => k.Owner == owner) >= Limits.MaxObjectsPerPlayer)
             return Code(OnlineErrorCode.LimitReached);
-        var state = new NetObjectState(owner, id, template, pose);
-        m_Objects[(owner, id)] = state;
-        Broadcast(new ObjectCreatedReport(state));
+        m_Objects[(owner, id)] = new RoomObject { Template = template, Created = pose };
+        Broadcast(new ObjectCreatedReport(new NetObjectState(owner, id, template, pose)));
         return Code(0);
     }
 
@@ -315,21 +326,17 @@ public sealed class RoomGrain : Grain, IRoomGrain
         if (member == null)
             return;
         int count = PoseCodec.Count(poses);
-        var taken = new NetPose[count];
         for (int i = 0; i < count; i++)
-        {
-            var pose = PoseCodec.Pose(poses, i);
-            if (!m_Objects.ContainsKey((owner, PoseCodec.Id(poses, i))) || !pose.IsValid())
+            if (!m_Objects.ContainsKey((owner, PoseCodec.Id(poses, i))) || !PoseCodec.IsValid(poses, i))
             {
                 Send(member, new RefusedReport("SetPoses", OnlineErrorCode.InvalidRequest, "invalid request"));
                 return;
             }
-            taken[i] = pose;
-        }
         for (int i = 0; i < count; i++)
         {
-            var key = (owner, PoseCodec.Id(poses, i));
-            m_Objects[key] = m_Objects[key] with { Pose = taken[i] };
+            var taken = m_Objects[(owner, PoseCodec.Id(poses, i))];
+            taken.Poses = poses;
+            taken.Entry = i;
         }
         // The bytes go on as they came: they were checked whole, and nobody changes them.
         Broadcast(new PosesReport(owner, m_Clock.Now, poses), except: owner);
