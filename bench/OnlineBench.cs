@@ -65,13 +65,15 @@ public static class OnlineBench
         {
             Print($"match_server_cpu_us_per_message_{suffix}", ours.ServerCpuUsPerMessage);
             Print($"raw_hub_server_cpu_us_per_message_{suffix}", bare.ServerCpuUsPerMessage);
+            Print($"match_client_cpu_us_per_message_{suffix}", ours.ClientCpuUsPerMessage);
+            Print($"raw_hub_client_cpu_us_per_message_{suffix}", bare.ClientCpuUsPerMessage);
         }
     }
 
     static void Print(string name, double value) => Console.WriteLine($"{name}: {value.ToString("0.###", CultureInfo.InvariantCulture)}");
 
     /// <summary>Round trips, messages lost and delivered, and the server's CPU time per message it took in.</summary>
-    sealed record Result(double P50, double P99, long Lost, long Delivered, double ServerCpuUsPerMessage);
+    sealed record Result(double P50, double P99, long Lost, long Delivered, double ServerCpuUsPerMessage, double ClientCpuUsPerMessage);
 
     /// <summary>One side of a pair: its connection, what it sent and what it got.</summary>
     sealed class Player
@@ -99,6 +101,7 @@ public static class OnlineBench
         }
         server.Process.Refresh();
         var cpuBefore = server.Process.TotalProcessorTime;
+        var clientCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         var stop = new CancellationTokenSource();
         var loops = players.Select(p => Task.Run(() => PlayAsync(p, raw, watch, stop.Token))).ToArray();
@@ -108,15 +111,18 @@ public static class OnlineBench
         await Task.Delay(1000); // the last messages land
         server.Process.Refresh();
         var cpu = server.Process.TotalProcessorTime - cpuBefore;
+        var clientCpu = Process.GetCurrentProcess().TotalProcessorTime - clientCpuBefore;
         long lost = players.Sum(p => p.Peer.PosesSent - p.PosesReceived) + players.Where(p => p.IsProber).Sum(p => p.ProbesSent - p.RepliesReceived);
         long delivered = players.Sum(p => p.PosesReceived + p.RepliesReceived);
         long received = players.Sum(p => p.PosesSent) + players.Where(p => p.IsProber).Sum(p => 2 * p.ProbesSent);
         double cpuPerMessage = cpu.TotalMilliseconds * 1000 / Math.Max(1, received);
+        // The players' side (all of them in this process), per message the server took in.
+        double clientCpuPerMessage = clientCpu.TotalMilliseconds * 1000 / Math.Max(1, received);
         var trips = players.SelectMany(p => p.RoundTrips).OrderBy(t => t).ToArray();
         await Task.WhenAll(players.Select(p => p.Connection.DisposeAsync().AsTask()));
         if (trips.Length == 0)
-            return new Result(double.NaN, double.NaN, lost, delivered, cpuPerMessage);
-        return new Result(trips[trips.Length / 2], trips[Math.Min(trips.Length - 1, (int)(trips.Length * 0.99))], lost, delivered, cpuPerMessage);
+            return new Result(double.NaN, double.NaN, lost, delivered, cpuPerMessage, clientCpuPerMessage);
+        return new Result(trips[trips.Length / 2], trips[Math.Min(trips.Length - 1, (int)(trips.Length * 0.99))], lost, delivered, cpuPerMessage, clientCpuPerMessage);
     }
 
     static async Task<Player[]> Pair(Uri hubUrl, bool raw, int room)
