@@ -5,14 +5,17 @@ using StrikeHaven.Server.Rooms;
 namespace StrikeHaven.Server.Gateway;
 
 /// <summary>
+/// A connection's place in a room, with the room's grain reference (made once per join: making one
+/// costs more than a call) and <see cref="Here"/>, the room's activation when it is on this server:
+/// then every request of the seat runs on it directly, without a grain call.
+/// </summary>
+public sealed record RoomSeat(string Room, int Number, IRoomGrain Grain, RoomGrain? Here);
+
+/// <summary>
 /// One client connection on this server: its version, its place in a room, and the observer that
 /// takes the room's reports. Reports are put back in the room's order (they carry a sequence
 /// number) and their writes to the client started in that order, so the client reads them so.
 /// </summary>
-/// <summary>A connection's place in a room, with the room's grain reference (made once per join: making one costs more than a call).</summary>
-/// <summary><see cref="Here"/>: the room's activation when it is on this server, for poses that skip the grain call.</summary>
-public sealed record RoomSeat(string Room, int Number, IRoomGrain Grain, RoomGrain? Here);
-
 public sealed class GatewayConnection : IRoomObserver
 {
     sealed class Membership

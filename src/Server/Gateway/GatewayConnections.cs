@@ -62,7 +62,10 @@ public sealed class GatewayConnections : BackgroundService
             return;
         try
         {
-            if (!await seat.Grain.Touch(seat.Number) && ReferenceEquals(connection.Seat, seat))
+            bool held = seat.Here != null && seat.Here.TryHere(seat.Number, static (room, me) => room.TouchCore(me) ? (short)1 : (short)0, out short here)
+                ? here == 1
+                : await seat.Grain.Touch(seat.Number);
+            if (!held && ReferenceEquals(connection.Seat, seat))
             {
                 // The room was lost with its server (or dropped this player): say so once.
                 connection.ExitRoom();

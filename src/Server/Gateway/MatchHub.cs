@@ -99,11 +99,15 @@ public sealed class MatchHub(
     public Task SetRoomProperties(Dictionary<string, int> properties)
     {
         CheckTable(properties, required: true);
-        return InRoom("SetRoomProperties", (room, me) => room.SetProperties(me, properties));
+        return InRoom("SetRoomProperties", properties,
+            static (room, me, p) => room.SetPropertiesCore(me, p),
+            static (room, me, p) => room.SetProperties(me, p));
     }
 
     public Task SetRoomFlags(bool? isOpen, bool? isVisible) =>
-        InRoom("SetRoomFlags", (room, me) => room.SetFlags(me, isOpen, isVisible));
+        InRoom("SetRoomFlags", (isOpen, isVisible),
+            static (room, me, f) => room.SetFlagsCore(me, f.isOpen, f.isVisible),
+            static (room, me, f) => room.SetFlags(me, f.isOpen, f.isVisible));
 
     public Task SetPlayerProperties(int player, Dictionary<string, string> properties)
     {
@@ -111,7 +115,9 @@ public sealed class MatchHub(
         foreach (var value in properties.Values)
             if (value == null || value.Length > Limits.MaxTextLength)
                 throw new ProtocolViolationException("bad property value");
-        return InRoom("SetPlayerProperties", (room, me) => room.SetPlayerProperties(me, player, properties));
+        return InRoom("SetPlayerProperties", (player, properties),
+            static (room, me, w) => room.SetPlayerPropertiesCore(me, w.player, w.properties),
+            static (room, me, w) => room.SetPlayerProperties(me, w.player, w.properties));
     }
 
     public Task RaiseEvent(byte code, Dictionary<string, int>? content, byte receivers, bool reliable)
@@ -119,41 +125,41 @@ public sealed class MatchHub(
         CheckTable(content);
         if (receivers > (byte)EventReceivers.Others)
             throw new ProtocolViolationException("bad receivers");
-        var connection = Current();
-        if (connection.Seat is { Here: { } here } seat
-            && here.TryRaiseEventHere(seat.Number, code, content, (EventReceivers)receivers, reliable, out short result))
-        {
-            // A room on this server takes the event straight away, in its one order.
-            if (result != 0)
-                connection.SendDirect(new RefusedReport("RaiseEvent", result, RefusalText(result)));
-            return Task.CompletedTask;
-        }
-        return InRoom("RaiseEvent", (room, me) => room.RaiseEvent(me, code, content, (EventReceivers)receivers, reliable));
+        return InRoom("RaiseEvent", (code, content, receivers: (EventReceivers)receivers, reliable),
+            static (room, me, e) => room.RaiseEventCore(me, e.code, e.content, e.receivers, e.reliable),
+            static (room, me, e) => room.RaiseEvent(me, e.code, e.content, e.receivers, e.reliable));
     }
 
     public Task Instantiate(int id, string template, NetPose pose)
     {
         if (template == null || pose == null)
             throw new ProtocolViolationException("bad object");
-        return InRoom("Instantiate", (room, me) => room.Instantiate(me, id, template, pose));
+        return InRoom("Instantiate", (id, template, pose),
+            static (room, me, o) => room.InstantiateCore(me, o.id, o.template, o.pose),
+            static (room, me, o) => room.Instantiate(me, o.id, o.template, o.pose));
     }
 
-    public Task Destroy(int id) => InRoom("Destroy", (room, me) => room.Destroy(me, id));
+    public Task Destroy(int id) =>
+        InRoom("Destroy", id, static (room, me, i) => room.DestroyCore(me, i), static (room, me, i) => room.Destroy(me, i));
 
     public Task SetPoses(byte[] poses)
     {
         if (poses == null || !PoseCodec.IsWellFormed(poses, Limits.MaxObjectsPerPlayer))
             throw new ProtocolViolationException("bad poses");
         var connection = Current();
-        if (connection.Seat is { } seat)
+        if (connection.Seat is not { } seat)
+            connection.SendDirect(new RefusedReport("SetPoses", OnlineErrorCode.NotInRoom, RefusalText(OnlineErrorCode.NotInRoom)));
+        else if (seat.Here != null && seat.Here.TryHere((seat.Number, poses), static (room, w) => room.SetPosesCore(w.Number, w.poses), out short code))
         {
-            // One-way, so the next message of this client is read at once; a refusal comes as a report.
-            // A room on this server takes them directly: poses are most of the traffic.
-            if (seat.Here == null || !seat.Here.TrySetPosesHere(seat.Number, poses))
-                _ = seat.Grain.SetPoses(seat.Number, poses);
+            // Poses of a player the room no longer holds are dropped, as the grain drops them.
+            if (code == OnlineErrorCode.InvalidRequest)
+                connection.SendDirect(new RefusedReport("SetPoses", code, RefusalText(code)));
         }
         else
-            connection.SendDirect(new RefusedReport("SetPoses", OnlineErrorCode.NotInRoom, RefusalText(OnlineErrorCode.NotInRoom)));
+        {
+            // One-way, so the next message of this client is read at once; a refusal comes as a report.
+            _ = seat.Grain.SetPoses(seat.Number, poses);
+        }
         return Task.CompletedTask;
     }
 
@@ -203,6 +209,8 @@ public sealed class MatchHub(
         if (seat == null)
             return;
         connection.ExitRoom();
+        if (seat.Here != null && seat.Here.TryHere(seat.Number, static (room, me) => room.LeaveCore(me), out _))
+            return;
         try
         {
             await seat.Grain.Leave(seat.Number);
@@ -213,24 +221,44 @@ public sealed class MatchHub(
         }
     }
 
-    async Task InRoom(string request, Func<IRoomGrain, int, Task<short>> call)
+    /// <summary>
+    /// A request of this connection's player to its room: run at once under the room's lock when the
+    /// room is on this server, else a grain call the hub waits for before it reads the next message.
+    /// Either way one connection's requests reach its room one after another, in the order sent.
+    /// </summary>
+    Task InRoom<T>(string request, T args, Func<RoomGrain, int, T, short> here, Func<IRoomGrain, int, T, Task<short>> call)
     {
         var connection = Current();
         var seat = connection.Seat;
-        short code;
         if (seat == null)
-            code = OnlineErrorCode.NotInRoom;
-        else
         {
-            try
-            {
-                code = await call(seat.Grain, seat.Number);
-            }
-            catch (Exception)
-            {
-                code = OnlineErrorCode.ServiceError;
-            }
+            Refuse(connection, request, OnlineErrorCode.NotInRoom);
+            return Task.CompletedTask;
         }
+        if (seat.Here != null && seat.Here.TryHere((seat.Number, args, here), static (room, r) => r.here(room, r.Number, r.args), out short code))
+        {
+            Refuse(connection, request, code);
+            return Task.CompletedTask;
+        }
+        return CallAsync(connection, request, seat, args, call);
+    }
+
+    static async Task CallAsync<T>(GatewayConnection connection, string request, RoomSeat seat, T args, Func<IRoomGrain, int, T, Task<short>> call)
+    {
+        short code;
+        try
+        {
+            code = await call(seat.Grain, seat.Number, args);
+        }
+        catch (Exception)
+        {
+            code = OnlineErrorCode.ServiceError;
+        }
+        Refuse(connection, request, code);
+    }
+
+    static void Refuse(GatewayConnection connection, string request, short code)
+    {
         if (code != 0)
             connection.SendDirect(new RefusedReport(request, code, RefusalText(code)));
     }

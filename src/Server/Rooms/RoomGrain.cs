@@ -124,25 +124,38 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return JoinAnswer.Joined(Name, member.Number);
     }
 
-    Task LeaveCore(int number)
+    internal short LeaveCore(int number)
     {
         Remove(number);
-        return Task.CompletedTask;
+        return 0;
     }
 
-    Task<bool> TouchCore(int number)
+    internal bool TouchCore(int number)
     {
         var member = Find(number);
         if (member != null)
             member.LastSeenMs = NowMs;
-        return Task.FromResult(member != null);
+        return member != null;
     }
 
     Task DropSilentAsync(CancellationToken cancel)
     {
         lock (m_Sync)
+        {
             DropSilent();
+            RetireIfClosed();
+        }
         return Task.CompletedTask;
+    }
+
+    // A room emptied by a request taken on the hub's thread is retired here, in the grain's own turn.
+    void RetireIfClosed()
+    {
+        if (!m_Closed)
+            return;
+        m_SilenceTimer?.Dispose();
+        m_SilenceTimer = null;
+        DeactivateOnIdle();
     }
 
     void DropSilent()
@@ -172,86 +185,84 @@ public sealed class RoomGrain : Grain, IRoomGrain
         Broadcast(new PlayerLeftReport(number, m_Master));
         if (m_Members.Count == 0)
         {
+            // Closed for good; the activation itself goes in its own turn (RetireIfClosed).
             m_Closed = true;
-            m_SilenceTimer?.Dispose();
-            Detach();
             m_Revision++;
             if (m_ListingKey != null)
                 GrainFactory.GetGrain<IMatchmakerGrain>(m_ListingKey).Remove(Name, m_Revision);
-            DeactivateOnIdle();
             return;
         }
         PublishListing();
     }
 
-    Task<short> SetPropertiesCore(int writer, Dictionary<string, int> properties)
+    internal short SetPropertiesCore(int writer, Dictionary<string, int> properties)
     {
         var member = Seen(writer);
         if (member == null)
-            return Code(OnlineErrorCode.NotInRoom);
+            return OnlineErrorCode.NotInRoom;
         if (writer != m_Master)
-            return Code(OnlineErrorCode.NotAllowed);
+            return OnlineErrorCode.NotAllowed;
         if (m_Properties.Keys.Union(properties.Keys).Count() > Limits.MaxKeysPerTable)
-            return Code(OnlineErrorCode.LimitReached);
+            return OnlineErrorCode.LimitReached;
         foreach (var (key, value) in properties)
             m_Properties[key] = value;
         Broadcast(new RoomPropertiesReport(writer, new Dictionary<string, int>(properties)));
         if (properties.Keys.Any(k => m_LobbyKeys.Contains(k)))
             PublishListing();
-        return Code(0);
+        return 0;
     }
 
-    Task<short> SetFlagsCore(int writer, bool? isOpen, bool? isVisible)
+    internal short SetFlagsCore(int writer, bool? isOpen, bool? isVisible)
     {
         if (Seen(writer) == null)
-            return Code(OnlineErrorCode.NotInRoom);
+            return OnlineErrorCode.NotInRoom;
         if (writer != m_Master)
-            return Code(OnlineErrorCode.NotAllowed);
+            return OnlineErrorCode.NotAllowed;
         m_IsOpen = isOpen ?? m_IsOpen;
         m_IsVisible = isVisible ?? m_IsVisible;
         Broadcast(new RoomFlagsReport(writer, m_IsOpen, m_IsVisible));
         PublishListing();
-        return Code(0);
+        return 0;
     }
 
-    Task<short> SetPlayerPropertiesCore(int writer, int player, Dictionary<string, string> properties)
+    internal short SetPlayerPropertiesCore(int writer, int player, Dictionary<string, string> properties)
     {
         var member = Seen(writer);
         if (member == null)
-            return Code(OnlineErrorCode.NotInRoom);
+            return OnlineErrorCode.NotInRoom;
         if (player != writer)
-            return Code(OnlineErrorCode.NotAllowed);
+            return OnlineErrorCode.NotAllowed;
         if (member.Properties.Keys.Union(properties.Keys).Count() > Limits.MaxKeysPerTable)
-            return Code(OnlineErrorCode.LimitReached);
+            return OnlineErrorCode.LimitReached;
         foreach (var (key, value) in properties)
             member.Properties[key] = value;
         // Every written key is reported, changed or not: the game reads a score and its pins as one write.
         Broadcast(new PlayerPropertiesReport(player, writer, new Dictionary<string, string>(properties)));
-        return Code(0);
+        return 0;
     }
 
-    Task<short> RaiseEventCore(int sender, byte code, Dictionary<string, int>? content, EventReceivers receivers, bool reliable)
+    internal short RaiseEventCore(int sender, byte code, Dictionary<string, int>? content, EventReceivers receivers, bool reliable)
     {
         if (Seen(sender) == null)
-            return Code(OnlineErrorCode.NotInRoom);
+            return OnlineErrorCode.NotInRoom;
         var report = new EventReport(sender, code, content == null ? null : new Dictionary<string, int>(content), reliable);
         Broadcast(report, receivers == EventReceivers.Others ? sender : 0);
-        return Code(0);
+        return 0;
     }
 
-    Task<short> InstantiateCore(int owner, int id, string template, NetPose pose)
+    internal short InstantiateCore(int owner, int id, string template, NetPose pose)
     {
         if (Seen(owner) == null)
-            return Code(OnlineErrorCode.NotInRoom);
+            return OnlineErrorCode.NotInRoom;
         if (!IsKnownTemplate(template) || !pose.IsValid())
-            return Code(OnlineErrorCode.InvalidRequest);
+            return OnlineErrorCode.InvalidRequest;
         if (m_Objects.ContainsKey((owner, id)))
-            return Code(OnlineErrorCode.InvalidRequest);
+            return OnlineErrorCode.InvalidRequest;
         if (m_Objects.Keys.Count(k => k.Owner == owner) >= Limits.MaxObjectsPerPlayer)
-            return Code(OnlineErrorCode.LimitReached);
+            return OnlineErrorCode.LimitReached;
         m_Objects[(owner, id)] = new RoomObject { Template = template, Created = pose };
         Broadcast(new ObjectCreatedReport(new NetObjectState(owner, id, template, pose)));
-        return Code(0);
+        return 0;
     }
 
     bool IsKnownTemplate(string template)
@@ -271,67 +282,45 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return false;
     }
 
-    Task<short> DestroyCore(int owner, int id)
+    internal short DestroyCore(int owner, int id)
     {
         if (Seen(owner) == null)
-            return Code(OnlineErrorCode.NotInRoom);
+            return OnlineErrorCode.NotInRoom;
         if (!m_Objects.Remove((owner, id)))
-            return Code(OnlineErrorCode.NotAllowed);
+            return OnlineErrorCode.NotAllowed;
         Broadcast(new ObjectDestroyedReport(owner, id));
-        return Code(0);
-    }
-
-    public Task SetPoses(int owner, byte[] poses)
-    {
-        lock (m_Sync)
-            SetPosesCore(owner, poses);
-        return Task.CompletedTask;
+        return 0;
     }
 
     /// <summary>
-    /// Poses from a connection on this server, taken straight from the hub's thread without a grain
-    /// call (the room's lock keeps them in the room's one order); false when this activation no
-    /// longer serves the room, and the hub then calls the grain.
+    /// A request of a player connected to this server, run straight from the hub's thread under the
+    /// room's lock instead of as a grain call. A connection whose room is here sends every request of
+    /// its stay this way, and the hub runs them one at a time in the order the client sent them, so
+    /// they enter the room's one order as sent; requests from other servers arrive as grain calls
+    /// and take the same lock. False when this activation no longer serves the room (the hub then
+    /// calls the grain).
     /// </summary>
-    public bool TrySetPosesHere(int owner, byte[] poses)
+    internal bool TryHere<T>(T args, Func<RoomGrain, T, short> request, out short code)
     {
         lock (m_Sync)
         {
+            code = 0;
             if (m_Detached)
                 return false;
-            SetPosesCore(owner, poses);
+            code = request(this, args);
             return true;
         }
     }
 
-    /// <summary>
-    /// An event from a connection on this server, raised from the hub's thread like poses: events
-    /// are the other frequent request, and a grain call costs them two thread hops on the way.
-    /// </summary>
-    public bool TryRaiseEventHere(int sender, byte code, Dictionary<string, int>? content, EventReceivers receivers, bool reliable, out short result)
-    {
-        lock (m_Sync)
-        {
-            result = 0;
-            if (m_Detached)
-                return false;
-            result = RaiseEventCore(sender, code, content, receivers, reliable).Result;
-            return true;
-        }
-    }
-
-    void SetPosesCore(int owner, byte[] poses)
+    internal short SetPosesCore(int owner, byte[] poses)
     {
         var member = Seen(owner);
         if (member == null)
-            return;
+            return OnlineErrorCode.NotInRoom;
         int count = PoseCodec.Count(poses);
         for (int i = 0; i < count; i++)
             if (!m_Objects.ContainsKey((owner, PoseCodec.Id(poses, i))) || !PoseCodec.IsValid(poses, i))
-            {
-                Send(member, new RefusedReport("SetPoses", OnlineErrorCode.InvalidRequest, "invalid request"));
-                return;
-            }
+                return OnlineErrorCode.InvalidRequest;
         for (int i = 0; i < count; i++)
         {
             var taken = m_Objects[(owner, PoseCodec.Id(poses, i))];
@@ -340,24 +329,18 @@ public sealed class RoomGrain : Grain, IRoomGrain
         }
         // The bytes go on as they came: they were checked whole, and nobody changes them.
         Broadcast(new PosesReport(owner, m_Clock.Now, poses), except: owner);
+        return 0;
     }
 
     public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancel)
     {
-        Detach();
-        return Task.CompletedTask;
-    }
-
-    void Detach()
-    {
         lock (m_Sync)
         {
-            if (m_Detached)
-                return;
             m_Detached = true;
             if (m_Name != null)
                 m_Gateway.RemoveLocalRoom(m_Name, this);
         }
+        return Task.CompletedTask;
     }
 
     public Task<RoomJoinResult> Create(string version, CreateRoomRequest request, RoomMember creator)
@@ -375,52 +358,66 @@ public sealed class RoomGrain : Grain, IRoomGrain
     public Task Leave(int number)
     {
         lock (m_Sync)
-            return LeaveCore(number);
+        {
+            LeaveCore(number);
+            RetireIfClosed();
+        }
+        return Task.CompletedTask;
     }
 
     public Task<bool> Touch(int number)
     {
         lock (m_Sync)
-            return TouchCore(number);
+            return Task.FromResult(TouchCore(number));
     }
 
     public Task<short> SetProperties(int writer, Dictionary<string, int> properties)
     {
         lock (m_Sync)
-            return SetPropertiesCore(writer, properties);
+            return Task.FromResult(SetPropertiesCore(writer, properties));
     }
 
     public Task<short> SetFlags(int writer, bool? isOpen, bool? isVisible)
     {
         lock (m_Sync)
-            return SetFlagsCore(writer, isOpen, isVisible);
+            return Task.FromResult(SetFlagsCore(writer, isOpen, isVisible));
     }
 
     public Task<short> SetPlayerProperties(int writer, int player, Dictionary<string, string> properties)
     {
         lock (m_Sync)
-            return SetPlayerPropertiesCore(writer, player, properties);
+            return Task.FromResult(SetPlayerPropertiesCore(writer, player, properties));
     }
 
     public Task<short> RaiseEvent(int sender, byte code, Dictionary<string, int>? content, EventReceivers receivers, bool reliable)
     {
         lock (m_Sync)
-            return RaiseEventCore(sender, code, content, receivers, reliable);
+            return Task.FromResult(RaiseEventCore(sender, code, content, receivers, reliable));
     }
 
     public Task<short> Instantiate(int owner, int id, string template, NetPose pose)
     {
         lock (m_Sync)
-            return InstantiateCore(owner, id, template, pose);
+            return Task.FromResult(InstantiateCore(owner, id, template, pose));
     }
 
     public Task<short> Destroy(int owner, int id)
     {
         lock (m_Sync)
-            return DestroyCore(owner, id);
+            return Task.FromResult(DestroyCore(owner, id));
     }
 
-    static Task<short> Code(short code) => Task.FromResult(code);
+    public Task SetPoses(int owner, byte[] poses)
+    {
+        lock (m_Sync)
+        {
+            short code = SetPosesCore(owner, poses);
+            // A refusal of a pose (one-way) comes back as a report to its owner.
+            if (code == OnlineErrorCode.InvalidRequest && Find(owner) is { } member)
+                Send(member, new RefusedReport("SetPoses", code, "invalid request"));
+        }
+        return Task.CompletedTask;
+    }
 
     Member? Find(int number)
     {
