@@ -8,7 +8,7 @@ namespace StrikeHaven.Server.Gateway;
 /// </summary>
 public sealed class GatewayHubFilter(GatewayConnections connections) : IHubFilter
 {
-    public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocation, Func<HubInvocationContext, ValueTask<object?>> next)
+    public ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocation, Func<HubInvocationContext, ValueTask<object?>> next)
     {
         var connection = connections.Get(invocation.Context.ConnectionId);
         connection?.Heard();
@@ -16,11 +16,27 @@ public sealed class GatewayHubFilter(GatewayConnections connections) : IHubFilte
         if (connection != null && !connection.TakeToken())
         {
             invocation.Context.Abort();
-            return null;
+            return default;
         }
+        ValueTask<object?> call;
         try
         {
-            return await next(invocation);
+            call = next(invocation);
+        }
+        catch (ProtocolViolationException)
+        {
+            invocation.Context.Abort();
+            return default;
+        }
+        // Most calls (poses, events) finish at once: they need no state machine of their own.
+        return call.IsCompletedSuccessfully ? call : AwaitAsync(call, invocation);
+    }
+
+    static async ValueTask<object?> AwaitAsync(ValueTask<object?> call, HubInvocationContext invocation)
+    {
+        try
+        {
+            return await call;
         }
         catch (ProtocolViolationException)
         {

@@ -245,7 +245,8 @@ public sealed class RoomGrain : Grain, IRoomGrain
     {
         if (Seen(sender) == null)
             return OnlineErrorCode.NotInRoom;
-        var report = new EventReport(sender, code, content == null ? null : new Dictionary<string, int>(content), reliable);
+        // The table is the request's own (read fresh from the message, or copied by Orleans), so it goes on as it came.
+        var report = new EventReport(sender, code, content, reliable);
         Broadcast(report, receivers == EventReceivers.Others ? sender : 0);
         return 0;
     }
