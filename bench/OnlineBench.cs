@@ -49,8 +49,7 @@ public static class OnlineBench
     static void RunSize(int rooms, int seconds)
     {
         string suffix = rooms == 1 ? "1room" : $"{rooms}rooms";
-        var ours = Measure(rooms, seconds, raw: false).GetAwaiter().GetResult();
-        var bare = Measure(rooms, seconds, raw: true).GetAwaiter().GetResult();
+        var (ours, bare) = MeasureBoth(rooms, seconds).GetAwaiter().GetResult();
         Print($"match_rtt_ms_p50_{suffix}", ours.P50);
         Print($"match_rtt_ms_p99_{suffix}", ours.P99);
         Print($"raw_hub_rtt_ms_p50_{suffix}", bare.P50);
@@ -86,10 +85,44 @@ public static class OnlineBench
         public readonly ConcurrentBag<double> RoundTrips = new();
     }
 
+    /// <summary>One server (ours or the bare relay) with its players connected, and the CPU time its rounds took.</summary>
+    sealed class Side : IDisposable
+    {
+        public required ServerProcess Server;
+        public required List<Player> Players;
+        public required bool Raw;
+        public TimeSpan ServerCpu, ClientCpu;
+
+        public void Dispose() => Server.Dispose();
+    }
+
+    /// <summary>
+    /// Ours and the bare relay, both up at once with their players connected, take turns of at most
+    /// 5 s (ours, relay, relay, ours, ...), so a change in the machine's other load meets both alike.
+    /// </summary>
+    static async Task<(Result Ours, Result Bare)> MeasureBoth(int rooms, int seconds)
+    {
+        using var ours = await ConnectAsync(rooms, raw: false);
+        using var bare = await ConnectAsync(rooms, raw: true);
+        int rounds = Math.Max(1, (seconds + 4) / 5);
+        double turn = (double)seconds / rounds;
+        for (int r = 0; r < rounds; r++)
+            foreach (var side in r % 2 == 0 ? new[] { ours, bare } : new[] { bare, ours })
+                await PlayRoundAsync(side, turn);
+        return (await FinishAsync(ours), await FinishAsync(bare));
+    }
+
     static async Task<Result> Measure(int rooms, int seconds, bool raw)
     {
+        using var side = await ConnectAsync(rooms, raw);
+        await PlayRoundAsync(side, seconds);
+        return await FinishAsync(side);
+    }
+
+    static async Task<Side> ConnectAsync(int rooms, bool raw)
+    {
         // The server runs in a process of its own (server GC, as a server would), the players here.
-        using var server = StartServer(raw);
+        var server = StartServer(raw);
         var hubUrl = server.HubUrl;
         var players = new List<Player>();
         for (int r = 0; r < rooms; r += 50)
@@ -99,25 +132,35 @@ public static class OnlineBench
             foreach (var pair in await Task.WhenAll(batch))
                 players.AddRange(pair);
         }
-        server.Process.Refresh();
-        var cpuBefore = server.Process.TotalProcessorTime;
+        return new Side { Server = server, Players = players, Raw = raw };
+    }
+
+    static async Task PlayRoundAsync(Side side, double seconds)
+    {
+        side.Server.Process.Refresh();
+        var cpuBefore = side.Server.Process.TotalProcessorTime;
         var clientCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         var stop = new CancellationTokenSource();
-        var loops = players.Select(p => Task.Run(() => PlayAsync(p, raw, watch, stop.Token))).ToArray();
+        var loops = side.Players.Select(p => Task.Run(() => PlayAsync(p, side.Raw, watch, stop.Token))).ToArray();
         await Task.Delay(TimeSpan.FromSeconds(seconds));
         stop.Cancel();
         await Task.WhenAll(loops);
         await Task.Delay(1000); // the last messages land
-        server.Process.Refresh();
-        var cpu = server.Process.TotalProcessorTime - cpuBefore;
-        var clientCpu = Process.GetCurrentProcess().TotalProcessorTime - clientCpuBefore;
+        side.Server.Process.Refresh();
+        side.ServerCpu += side.Server.Process.TotalProcessorTime - cpuBefore;
+        side.ClientCpu += Process.GetCurrentProcess().TotalProcessorTime - clientCpuBefore;
+    }
+
+    static async Task<Result> FinishAsync(Side side)
+    {
+        var players = side.Players;
         long lost = players.Sum(p => p.Peer.PosesSent - p.PosesReceived) + players.Where(p => p.IsProber).Sum(p => p.ProbesSent - p.RepliesReceived);
         long delivered = players.Sum(p => p.PosesReceived + p.RepliesReceived);
         long received = players.Sum(p => p.PosesSent) + players.Where(p => p.IsProber).Sum(p => 2 * p.ProbesSent);
-        double cpuPerMessage = cpu.TotalMilliseconds * 1000 / Math.Max(1, received);
+        double cpuPerMessage = side.ServerCpu.TotalMilliseconds * 1000 / Math.Max(1, received);
         // The players' side (all of them in this process), per message the server took in.
-        double clientCpuPerMessage = clientCpu.TotalMilliseconds * 1000 / Math.Max(1, received);
+        double clientCpuPerMessage = side.ClientCpu.TotalMilliseconds * 1000 / Math.Max(1, received);
         var trips = players.SelectMany(p => p.RoundTrips).OrderBy(t => t).ToArray();
         await Task.WhenAll(players.Select(p => p.Connection.DisposeAsync().AsTask()));
         if (trips.Length == 0)
@@ -252,6 +295,8 @@ public static class OnlineBench
             {
                 LogLevel = LogLevel.Error,
                 Limits = new OnlineLimits { MessagesPerSecond = 1000, MessageBurst = 2000 },
+                // Its players sit out the relay's turns without a word.
+                KeepAlive = TimeSpan.FromSeconds(60),
             }).GetAwaiter().GetResult();
             (hubUrl, host) = (service.HubUrl, service);
         }

@@ -140,11 +140,12 @@ public sealed class RoomGrain : Grain, IRoomGrain
 
     Task DropSilentAsync(CancellationToken cancel)
     {
-        lock (m_Sync)
+        Locked(0, static (room, _) =>
         {
-            DropSilent();
-            RetireIfClosed();
-        }
+            room.DropSilent();
+            room.RetireIfClosed();
+            return 0;
+        });
         return Task.CompletedTask;
     }
 
@@ -303,13 +304,28 @@ public sealed class RoomGrain : Grain, IRoomGrain
     /// </summary>
     internal bool TryHere<T>(T args, Func<RoomGrain, T, short> request, out short code)
     {
-        lock (m_Sync)
-        {
-            code = 0;
-            if (m_Detached)
-                return false;
-            code = request(this, args);
+        code = Locked((args, request), static (room, r) => room.m_Detached ? (short)-1 : r.request(room, r.args));
+        if (code >= 0)
             return true;
+        code = 0;
+        return false;
+    }
+
+    /// <summary>
+    /// Runs a request under the room's lock, then hands its reports over outside it: they hold their
+    /// numbers already, and each connection writes them in that order, so no request waits on
+    /// another's writes to the network.
+    /// </summary>
+    TResult Locked<TArgs, TResult>(TArgs args, Func<RoomGrain, TArgs, TResult> request)
+    {
+        try
+        {
+            lock (m_Sync)
+                return request(this, args);
+        }
+        finally
+        {
+            Deliver();
         }
     }
 
@@ -344,79 +360,54 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return Task.CompletedTask;
     }
 
-    public Task<RoomJoinResult> Create(string version, CreateRoomRequest request, RoomMember creator)
-    {
-        lock (m_Sync)
-            return CreateCore(version, request, creator);
-    }
+    public Task<RoomJoinResult> Create(string version, CreateRoomRequest request, RoomMember creator) =>
+        Locked((version, request, creator), static (room, a) => room.CreateCore(a.version, a.request, a.creator));
 
-    public Task<RoomJoinResult> Join(RoomMember member, int expectedMaxPlayers)
-    {
-        lock (m_Sync)
-            return JoinCore(member, expectedMaxPlayers);
-    }
+    public Task<RoomJoinResult> Join(RoomMember member, int expectedMaxPlayers) =>
+        Locked((member, expectedMaxPlayers), static (room, a) => room.JoinCore(a.member, a.expectedMaxPlayers));
 
     public Task Leave(int number)
     {
-        lock (m_Sync)
+        Locked(number, static (room, n) =>
         {
-            LeaveCore(number);
-            RetireIfClosed();
-        }
+            room.LeaveCore(n);
+            room.RetireIfClosed();
+            return 0;
+        });
         return Task.CompletedTask;
     }
 
-    public Task<bool> Touch(int number)
-    {
-        lock (m_Sync)
-            return Task.FromResult(TouchCore(number));
-    }
+    public Task<bool> Touch(int number) => Task.FromResult(Locked(number, static (room, n) => room.TouchCore(n)));
 
-    public Task<short> SetProperties(int writer, Dictionary<string, int> properties)
-    {
-        lock (m_Sync)
-            return Task.FromResult(SetPropertiesCore(writer, properties));
-    }
+    public Task<short> SetProperties(int writer, Dictionary<string, int> properties) =>
+        Task.FromResult(Locked((writer, properties), static (room, a) => room.SetPropertiesCore(a.writer, a.properties)));
 
-    public Task<short> SetFlags(int writer, bool? isOpen, bool? isVisible)
-    {
-        lock (m_Sync)
-            return Task.FromResult(SetFlagsCore(writer, isOpen, isVisible));
-    }
+    public Task<short> SetFlags(int writer, bool? isOpen, bool? isVisible) =>
+        Task.FromResult(Locked((writer, isOpen, isVisible), static (room, a) => room.SetFlagsCore(a.writer, a.isOpen, a.isVisible)));
 
-    public Task<short> SetPlayerProperties(int writer, int player, Dictionary<string, string> properties)
-    {
-        lock (m_Sync)
-            return Task.FromResult(SetPlayerPropertiesCore(writer, player, properties));
-    }
+    public Task<short> SetPlayerProperties(int writer, int player, Dictionary<string, string> properties) =>
+        Task.FromResult(Locked((writer, player, properties), static (room, a) => room.SetPlayerPropertiesCore(a.writer, a.player, a.properties)));
 
-    public Task<short> RaiseEvent(int sender, byte code, Dictionary<string, int>? content, EventReceivers receivers, bool reliable)
-    {
-        lock (m_Sync)
-            return Task.FromResult(RaiseEventCore(sender, code, content, receivers, reliable));
-    }
+    public Task<short> RaiseEvent(int sender, byte code, Dictionary<string, int>? content, EventReceivers receivers, bool reliable) =>
+        Task.FromResult(Locked((sender, code, content, receivers, reliable),
+            static (room, a) => room.RaiseEventCore(a.sender, a.code, a.content, a.receivers, a.reliable)));
 
-    public Task<short> Instantiate(int owner, int id, string template, NetPose pose)
-    {
-        lock (m_Sync)
-            return Task.FromResult(InstantiateCore(owner, id, template, pose));
-    }
+    public Task<short> Instantiate(int owner, int id, string template, NetPose pose) =>
+        Task.FromResult(Locked((owner, id, template, pose), static (room, a) => room.InstantiateCore(a.owner, a.id, a.template, a.pose)));
 
-    public Task<short> Destroy(int owner, int id)
-    {
-        lock (m_Sync)
-            return Task.FromResult(DestroyCore(owner, id));
-    }
+    public Task<short> Destroy(int owner, int id) =>
+        Task.FromResult(Locked((owner, id), static (room, a) => room.DestroyCore(a.owner, a.id)));
 
     public Task SetPoses(int owner, byte[] poses)
     {
-        lock (m_Sync)
+        Locked((owner, poses), static (room, a) =>
         {
-            short code = SetPosesCore(owner, poses);
+            short code = room.SetPosesCore(a.owner, a.poses);
             // A refusal of a pose (one-way) comes back as a report to its owner.
-            if (code == OnlineErrorCode.InvalidRequest && Find(owner) is { } member)
-                Send(member, new RefusedReport("SetPoses", code, "invalid request"));
-        }
+            if (code == OnlineErrorCode.InvalidRequest && room.Find(a.owner) is { } member)
+                room.Send(member, new RefusedReport("SetPoses", code, "invalid request"));
+            return 0;
+        });
         return Task.CompletedTask;
     }
 
@@ -443,15 +434,41 @@ public sealed class RoomGrain : Grain, IRoomGrain
                 Send(member, report);
     }
 
+    readonly record struct Delivery(Member Member, int Seq, RoomReport Report);
+
+    // The reports a request made, numbered under the room's lock and handed over after it (Locked).
+    [ThreadStatic] static List<Delivery>? t_Outbox;
+
     void Send(Member member, RoomReport report)
     {
-        // One-way: a slow or lost gateway never holds the room up.
         if (member.Gone)
             return;
-        if (member.Local != null)
-            member.Local.OnReport(Name, member.Number, member.NextSeq++, report);
-        else
-            member.Observer.OnReport(Name, member.Number, member.NextSeq++, report);
+        (t_Outbox ??= new()).Add(new Delivery(member, member.NextSeq++, report));
+    }
+
+    void Deliver()
+    {
+        var outbox = t_Outbox;
+        if (outbox == null || outbox.Count == 0)
+            return;
+        // A request that a write runs inline on this thread keeps its own list.
+        t_Outbox = null;
+        try
+        {
+            // One-way: a slow or lost gateway never holds the room up.
+            foreach (var (member, seq, report) in outbox)
+            {
+                if (member.Local != null)
+                    member.Local.OnReport(Name, member.Number, seq, report);
+                else
+                    member.Observer.OnReport(Name, member.Number, seq, report);
+            }
+        }
+        finally
+        {
+            outbox.Clear();
+            t_Outbox ??= outbox;
+        }
     }
 
     RoomListing Listing() => new(Name, m_Members.Count, m_MaxPlayers, m_IsOpen, m_IsVisible, m_Revision);
