@@ -4,8 +4,8 @@ using StrikeHaven.Server.Protocol;
 namespace StrikeHaven.Server.Rooms;
 
 /// <summary>
-/// One match room. Orleans runs its requests one at a time, so every player sees its reports in one
-/// order. Writers and senders are player numbers the gateway took from its own record of the
+/// One match room. Its requests, as grain calls or straight from the hub of its own server, take one
+/// lock in turn, so every player sees its reports in one order. Writers and senders are player numbers the gateway took from its own record of the
 /// connection, never from a message. Requests answer 0, or an <see cref="OnlineErrorCode"/>.
 /// </summary>
 public interface IRoomGrain : IGrainWithStringKey

@@ -34,7 +34,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
         public NetPose Pose => Poses == null ? Created : PoseCodec.Pose(Poses, Entry);
     }
 
-    // Every request takes it, and so do poses from this server's hub that skip the grain call.
+    // Every request takes it, whether it came as a grain call or straight from this server's hub.
     readonly object m_Sync = new();
     readonly OnlineServiceOptions m_Options;
     readonly ServerClock m_Clock;
