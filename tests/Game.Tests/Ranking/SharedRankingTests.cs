@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using StrikeHaven.Engine;
 using StrikeHaven.Game.Tests.Boot;
 using StrikeHaven.Game.Tests.Versus;
@@ -16,18 +14,12 @@ namespace StrikeHaven.Game.Tests.Ranking;
 [Collection(MatchCollection.Name)]
 public sealed class SharedRankingTests : IDisposable
 {
-    readonly int m_Port = FreePort();
+    // The address on a free loopback port where nothing answers; this process hosts nothing until a test says which game does.
+    readonly LocalServiceScope m_Address = new(canStart: false);
     readonly List<GameFixture> m_Games = new();
     OnlineServiceHost? m_Hosted;
     string? m_HostFolder;
     int m_Starts;
-
-    public SharedRankingTests()
-    {
-        MultiConnection.ResetLocalService();
-        MultiConnection.ServerOverride = $"http://127.0.0.1:{m_Port}/";
-        MultiConnection.StartLocalService = null;
-    }
 
     /// <summary>What the program gives the versus side: a service in this process, its ranking in the hosting game's folder.</summary>
     void HostIn(GameFixture game)
@@ -131,22 +123,13 @@ public sealed class SharedRankingTests : IDisposable
         game.Click(view, "Retry");
         Assert.True(RunUntil(game, () => !game.Views.indicator!.ActiveSelf && view.m_Failure.ActiveSelf));
 
-        var options = new OnlineServiceOptions { Port = m_Port };
+        var options = new OnlineServiceOptions { Port = m_Address.Port };
         options.Ranking.DataFolder = Path.Combine(game.DataDirectory, "elsewhere");
         m_Hosted = await OnlineServiceHost.StartAsync(options);
         game.Click(view, "Retry");
         Assert.True(RunUntil(game, () => !game.Views.indicator!.ActiveSelf && !view.m_Failure.ActiveSelf));
         Assert.True(AppManager.Instance.eventDayMultiRankingController!.isInit);
         Assert.Equal("-", Text(view.m_Me!, "Ranking"));
-    }
-
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 
     public void Dispose()
@@ -157,9 +140,7 @@ public sealed class SharedRankingTests : IDisposable
                 d.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
             g.Dispose();
         }
-        MultiConnection.ServerOverride = null;
-        MultiConnection.StartLocalService = null;
-        MultiConnection.ResetLocalService();
+        m_Address.Dispose();
         m_Hosted?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(15));
     }
 }
