@@ -135,12 +135,12 @@ public sealed class SharedRankingTests : IDisposable
     public void Dispose()
     {
         foreach (var g in m_Games)
-        {
             if (g.Host.Context.GetSystem<CloudDatabaseSystem>()?.Database is IAsyncDisposable d)
                 d.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
-            g.Dispose();
-        }
-        m_Address.Dispose();
+        // The hosted store closes before its folder goes with the game.
         m_Hosted?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(15));
+        m_Address.Dispose();
+        foreach (var g in m_Games)
+            g.Dispose();
     }
 }
