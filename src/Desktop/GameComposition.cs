@@ -29,7 +29,10 @@ public static class GameComposition
         });
         UISystem.Ensure(context).TextMeasurer = measurer;
         StrikeHaven.Game.Versus.MultiConnection.ServerOverride = options.Server;
-        StrikeHaven.Game.Versus.MultiConnection.StartLocalService = LocalOnlineService.Start;
+        var dataFolder = app.PersistentDataPath;
+        StrikeHaven.Game.Versus.MultiConnection.StartLocalService = url => LocalOnlineService.Start(url, dataFolder);
+        // The ranking is the service's at the server address, as the matches are.
+        context.AddSystem(new CloudDatabaseSystem(StrikeHaven.Game.Ranking.RankingConnection.AtServerAddress(dataFolder, services.Queue)));
         GameBoot.Start(context, services);
     }
 }

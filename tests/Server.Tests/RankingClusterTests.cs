@@ -17,6 +17,7 @@ public sealed class ClusterWithPostgresFactAttribute : FactAttribute
 }
 
 /// <summary>The ranking of a cluster: two server processes on one Redis and one PostgreSQL.</summary>
+[Collection(RankingStoresCollection.Name)]
 public sealed class RankingClusterTests
 {
     [ClusterWithPostgresFact]
@@ -64,7 +65,6 @@ public sealed class RankingClusterTests
         }
         finally
         {
-            PostgresServer.StopShared();
             Directory.Delete(folder, true);
         }
     }

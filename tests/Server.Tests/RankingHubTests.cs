@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.SignalR.Client;
+using Npgsql;
 using StrikeHaven.Server.Ranking;
+using StrikeHaven.Server.Ranking.Tests;
 using StrikeHaven.Services;
 
 namespace StrikeHaven.Server.Tests;
@@ -16,13 +18,32 @@ public sealed class RankingClock(DateTime utc) : TimeProvider
     public static long Ms(DateTime utc) => new DateTimeOffset(utc, TimeSpan.Zero).ToUnixTimeMilliseconds();
 }
 
-/// <summary>An online service on loopback with its ranking in a temporary folder, and the game's clients of it.</summary>
+/// <summary>
+/// The ranking tests that may start the throwaway PostgreSQL: one collection, so it is stopped
+/// once, after the last of them.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class RankingStoresCollection : ICollectionFixture<RankingPostgresShutdown>
+{
+    public const string Name = "ranking stores";
+}
+
+public sealed class RankingPostgresShutdown : IDisposable
+{
+    public void Dispose() => PostgresServer.StopShared();
+}
+
+/// <summary>
+/// An online service on loopback with its ranking in a temporary folder (or a PostgreSQL schema
+/// of its own), and the game's clients of it.
+/// </summary>
 public sealed class RankingWorld : IAsyncDisposable
 {
     public static readonly DateTime Opened = new(2026, 3, 2, 10, 59, 59, DateTimeKind.Utc);
     public static readonly DateTime Closes = new(2026, 3, 2, 22, 0, 0, DateTimeKind.Utc);
 
     readonly List<SignalRCloudDatabase> m_Clients = new();
+    string? m_Schema;
 
     RankingWorld(string folder, RankingClock clock, OnlineServiceHost host)
     {
@@ -36,7 +57,7 @@ public sealed class RankingWorld : IAsyncDisposable
     public OnlineServiceHost Host { get; }
     public MainThreadQueue Queue { get; } = new();
 
-    public static async Task<RankingWorld> StartAsync(Action<RankingOptions>? configure = null)
+    public static async Task<RankingWorld> StartAsync(Action<RankingOptions>? configure = null, StoreKind store = StoreKind.Sqlite)
     {
         var folder = Path.Combine(Path.GetTempPath(), "strikehaven-rankhub-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -44,8 +65,23 @@ public sealed class RankingWorld : IAsyncDisposable
         var options = new OnlineServiceOptions();
         options.Ranking.DataFolder = Path.Combine(folder, "service");
         options.Ranking.Clock = clock;
+        string? schema = null;
+        if (store == StoreKind.Postgres)
+        {
+            schema = "hub_" + Guid.NewGuid().ToString("N");
+            await PostgresAsync($"CREATE SCHEMA {schema}");
+            options.Ranking.PostgresConnectionString = PostgresServer.Shared.ConnectionString + ";Search Path=" + schema;
+        }
         configure?.Invoke(options.Ranking);
-        return new RankingWorld(folder, clock, await OnlineServiceHost.StartAsync(options));
+        return new RankingWorld(folder, clock, await OnlineServiceHost.StartAsync(options)) { m_Schema = schema };
+    }
+
+    static async Task PostgresAsync(string sql)
+    {
+        await using var c = new NpgsqlConnection(PostgresServer.Shared.ConnectionString);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand(sql, c);
+        await cmd.ExecuteNonQueryAsync();
     }
 
     /// <summary>A game install: its own credentials file, started.</summary>
@@ -101,10 +137,13 @@ public sealed class RankingWorld : IAsyncDisposable
         foreach (var c in m_Clients)
             await c.DisposeAsync();
         await Host.DisposeAsync();
+        if (m_Schema != null)
+            await PostgresAsync($"DROP SCHEMA {m_Schema} CASCADE");
         Directory.Delete(Folder, true);
     }
 }
 
+[Collection(RankingStoresCollection.Name)]
 public sealed class RankingHubTests
 {
     static List<(string Id, long Score)> Listed(DataSnapshot scores) =>
@@ -154,10 +193,12 @@ public sealed class RankingHubTests
         Assert.NotEqual(first.InstallId, forged.InstallId);
     }
 
-    [Fact]
-    public async Task The_window_rotates_at_its_close_into_the_backup()
+    [Theory]
+    [OnSqlite]
+    [OnPostgres]
+    public async Task The_window_rotates_at_its_close_into_the_backup(StoreKind store)
     {
-        await using var w = await RankingWorld.StartAsync();
+        await using var w = await RankingWorld.StartAsync(store: store);
         var a = w.Install("a");
         Assert.True(w.Pump(a.RootReference.Child("evt_dm_v1/scores").RunTransaction(RankingWorld.Submit(RankingWorld.Entry(a.InstallId!, 2)))).Committed);
         long opened = w.Pump(a.GetValueAsync("evt_dm_v1/created")).AsLong()!.Value;
@@ -198,10 +239,12 @@ public sealed class RankingHubTests
         Assert.Equal(new[] { (a.InstallId!, 2_999_999L) }, Listed(w.Pump(b.GetValueAsync("evt_dm_v1/scores"))));
     }
 
-    [Fact]
-    public async Task A_claim_pays_once_and_only_the_ranked()
+    [Theory]
+    [OnSqlite]
+    [OnPostgres]
+    public async Task A_claim_pays_once_and_only_the_ranked(StoreKind store)
     {
-        await using var w = await RankingWorld.StartAsync();
+        await using var w = await RankingWorld.StartAsync(store: store);
         var a = w.Install("a");
         var b = w.Install("b");
         Assert.True(w.Pump(a.RootReference.Child("evt_dm_v1/scores").RunTransaction(RankingWorld.Submit(RankingWorld.Entry(a.InstallId!, 4)))).Committed);

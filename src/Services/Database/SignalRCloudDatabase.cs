@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
+using StrikeHaven.Engine;
 using StrikeHaven.Server.Ranking;
 
 namespace StrikeHaven.Services;
@@ -8,7 +9,9 @@ namespace StrikeHaven.Services;
 /// <summary>
 /// The cloud database on a remote online service, over its ranking hub. Every answer and every
 /// transaction body reaches the game on the main thread, in a pump of the <see cref="MainThreadQueue"/>.
-/// A dropped connection is made again at the next request.
+/// A dropped connection is made again at the next request. When nothing answers and a starter
+/// is given (the address is on this machine), the service is started in this process and
+/// reached once more.
 /// </summary>
 public sealed class SignalRCloudDatabase : RankingCloudDatabase, IAsyncDisposable
 {
@@ -17,14 +20,20 @@ public sealed class SignalRCloudDatabase : RankingCloudDatabase, IAsyncDisposabl
     readonly Uri m_HubUrl;
     readonly MainThreadQueue m_Queue;
     readonly SemaphoreSlim m_ConnectLock = new(1, 1);
+    readonly Func<Task?>? m_StartLocal;
     HubConnection? m_Connection;
 
     /// <param name="serverUrl">The service's address, e.g. "http://127.0.0.1:5170/"; the hub is at "ranking" below it.</param>
     /// <param name="credentialsPath">Where this install keeps its id and token.</param>
-    public SignalRCloudDatabase(Uri serverUrl, MainThreadQueue queue, string credentialsPath) : base(credentialsPath)
+    /// <param name="startLocal">
+    /// Starts the service in this process when nothing answers at the address; null (or a null
+    /// task) when this process cannot host it.
+    /// </param>
+    public SignalRCloudDatabase(Uri serverUrl, MainThreadQueue queue, string credentialsPath, Func<Task?>? startLocal = null) : base(credentialsPath)
     {
         m_HubUrl = new Uri(serverUrl.AbsoluteUri.EndsWith('/') ? serverUrl : new Uri(serverUrl.AbsoluteUri + "/"), HubPath);
         m_Queue = queue;
+        m_StartLocal = startLocal;
     }
 
     protected override Task<T> Deliver<T>(Task<T> work)
@@ -73,27 +82,29 @@ public sealed class SignalRCloudDatabase : RankingCloudDatabase, IAsyncDisposabl
             if (m_Connection != null)
                 await m_Connection.DisposeAsync().ConfigureAwait(false);
             m_Connection = null;
-            var connection = new HubConnectionBuilder()
-                .WithUrl(m_HubUrl, o =>
-                {
-                    o.Transports = HttpTransportType.WebSockets;
-                    o.SkipNegotiation = true;
-                })
-                .Build();
-            connection.HandshakeTimeout = TimeSpan.FromSeconds(5);
-            // Pings well inside the service's keep-alive, so an idle connection between requests stays up.
-            connection.KeepAliveInterval = TimeSpan.FromSeconds(3);
+            Task? start;
             try
             {
-                await connection.StartAsync().ConfigureAwait(false);
+                m_Connection = await StartAsync().ConfigureAwait(false);
+                return m_Connection;
             }
-            catch
+            catch (Exception) when (m_StartLocal != null)
             {
-                await connection.DisposeAsync().ConfigureAwait(false);
-                throw;
+                start = m_StartLocal();
+                if (start == null)
+                    throw;
             }
-            m_Connection = connection;
-            return connection;
+            try
+            {
+                await start.ConfigureAwait(false);
+            }
+            catch (Exception failed)
+            {
+                // Most often another game on this machine took the address a moment earlier: reach that one.
+                Debug.LogWarning("ranking: the in-process service did not start: " + failed.GetBaseException().Message);
+            }
+            m_Connection = await StartAsync().ConfigureAwait(false);
+            return m_Connection;
         }
         finally
         {
@@ -101,6 +112,29 @@ public sealed class SignalRCloudDatabase : RankingCloudDatabase, IAsyncDisposabl
         }
     }
 
+    async Task<HubConnection> StartAsync()
+    {
+        var connection = new HubConnectionBuilder()
+            .WithUrl(m_HubUrl, o =>
+            {
+                o.Transports = HttpTransportType.WebSockets;
+                o.SkipNegotiation = true;
+            })
+            .Build();
+        connection.HandshakeTimeout = TimeSpan.FromSeconds(5);
+        // Pings well inside the service's keep-alive, so an idle connection between requests stays up.
+        connection.KeepAliveInterval = TimeSpan.FromSeconds(3);
+        try
+        {
+            await connection.StartAsync().ConfigureAwait(false);
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+        return connection;
+    }
     async Task<T> CallAsync<T>(string method, params object?[] args)
     {
         var connection = await ConnectionAsync().ConfigureAwait(false);
