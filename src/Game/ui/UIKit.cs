@@ -38,7 +38,7 @@ public static class UIKit
     /// </summary>
     public static Sprite? Art(string name)
     {
-        if (name is not ("round" or "round_small" or "circle" or "pill" or "soft") && GameArt.TryGet(name) is { } art)
+        if (name is not ("round" or "round_small" or "circle" or "pill" or "soft" or "fade") && GameArt.TryGet(name) is { } art)
             return art;
         var cache = s_Sprites.GetValue(EngineContext.Current, _ => new());
         if (cache.TryGetValue(name, out var s))
@@ -50,6 +50,7 @@ public static class UIKit
             "circle" => Disc(name, 128),
             "pill" => Rounded(name, 128, 60),
             "soft" => Soft(name, 96, 44),
+            "fade" => Fade(name, 128),
             _ => null,
         };
         if (s != null)
@@ -84,6 +85,20 @@ public static class UIKit
                 float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
                 t.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(r - d, 0f, 1f)));
             }
+        return new Sprite(name, t);
+    }
+
+    // White, clear at the bottom and solid at the top, easing in: a soft edge stretched to any size.
+    static Sprite Fade(string name, int height)
+    {
+        var t = new Texture("ui_" + name, 4, height);
+        for (int y = 0; y < height; y++)
+        {
+            float k = 1f - (y + 0.5f) / height;
+            float a = k * k * (3 - 2 * k);
+            for (int x = 0; x < 4; x++)
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+        }
         return new Sprite(name, t);
     }
 
