@@ -262,7 +262,9 @@ public static class UIKit
         if (caption.Length > 0)
         {
             var l = Bold(face.Transform, "Label", caption, fontSize);
-            l.Rt().Fill(16, 4, 16, 4);
+            // A pill's caption keeps off its round ends.
+            float side = art == "pill" ? 34 : 16;
+            l.Rt().Fill(side, 4, side, 4);
         }
         rt.GameObject.AddComponent<ClickSound>();
         return b;

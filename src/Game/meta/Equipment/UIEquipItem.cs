@@ -81,9 +81,9 @@ public class UIEquipItem : Component
         card.ownPieceCount.Rt().Fill();
 
         var isNew = UIKit.Rect(show.Transform, "New", UIKit.Red, "pill");
-        isNew.Rt().At(0, 1, 60, -26, 100, 40);
+        isNew.Rt().At(0, 1, 78, -26, 136, 40);
         isNew.RaycastTarget = false;
-        UIKit.Bold(isNew.Transform, "Text", UtilLocal.Get(5038), 24).Rt().Fill();
+        UIKit.Bold(isNew.Transform, "Text", UtilLocal.Get(5038), 24).Rt().Fill(10, 0, 10, 0);
         card.newUpdate = isNew.GameObject;
 
         var eq = UIKit.Rect(show.Transform, "Equiped", UIKit.Green, "pill");
