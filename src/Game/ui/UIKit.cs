@@ -299,7 +299,8 @@ public static class UIKit
         else if (caption.Length > 0)
         {
             var l = Bold(content.Transform, "Label", caption, fontSize);
-            l.Rt().Fill(16, 4, 16, 4);
+            // Clear of the face's rounded corners on small buttons too.
+            l.Rt().Fill(20, 4, 20, 4);
         }
         rt.GameObject.AddComponent<ClickSound>();
         return b;

@@ -57,6 +57,8 @@ public class TextFitTests
         Screen<UIOption>();
         user.eventDaily = new EventDaily { ReceiveTime = WallClock.Now.AddHours(-30), ReceiveCount = 1 };
         Screen<UIEventDaily>();
+        // A box opened before: the shop shows its day sale too.
+        user.history.openBoxCount = 1;
         foreach (var c in new[] { UIBottom.Category.Shop, UIBottom.Category.Equip })
         {
             vm.Bottom!.SetCategory(c);
@@ -190,7 +192,12 @@ public class TextFitTests
     static Image? Backdrop(Label label)
     {
         var mid = label.RectTransform.ScreenRect.Center;
-        bool Holds(Image i) { var r = i.Rt().ScreenRect; return r.X <= mid.X && mid.X <= r.XMax && r.Y <= mid.Y && mid.Y <= r.YMax; }
+        // A frame is only a rim: the panel is what lies inside it.
+        bool Holds(Image i)
+        {
+            var r = i.Rt().ScreenRect;
+            return !i.Sprite!.Name.StartsWith("frame") && r.X <= mid.X && mid.X <= r.XMax && r.Y <= mid.Y && mid.Y <= r.YMax;
+        }
         for (var t = label.Transform; t.Parent != null; t = t.Parent)
         {
             var parent = t.Parent;

@@ -65,7 +65,7 @@ public class UIEquipItem : Component
         card.icon.RaycastTarget = false;
         // Room for a second line, so long names wrap before they shrink.
         card.itemName = UIKit.Bold(show.Transform, "Name", "", 28);
-        card.itemName.Rt().At(0.5f, 0, 0, 86, Width - 16, 66);
+        card.itemName.Rt().At(0.5f, 0, 0, 86, Width - 36, 66);
 
         var gaugeRoot = UIKit.Node(show.Transform, "Pieces").At(0.5f, 0, 0, 32, Width - 36, 40);
         card.ownPieceRoot = gaugeRoot.GameObject;
