@@ -77,9 +77,9 @@ public class UIBottom : Component
         equipBadgeCount = equip.text;
         equipBadgeRoot.SetActive(false);
         var isNew = UIKit.Rect(toggles[2].Transform, "New", UIKit.Red, "pill");
-        isNew.Rt().At(0, 1, 80, -30, 120, 48);
+        isNew.Rt().At(0, 1, 92, -30, 150, 48);
         isNew.RaycastTarget = false;
-        UIKit.Bold(isNew.Transform, "Text", UtilLocal.Get(5038), 28).Rt().Fill();
+        UIKit.Bold(isNew.Transform, "Text", UtilLocal.Get(5038), 28).Rt().Fill(12, 0, 12, 0);
         equipNew = isNew.GameObject;
         equipNew.SetActive(false);
         for (int i = 0; i < 2; i++)

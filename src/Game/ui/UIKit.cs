@@ -38,7 +38,7 @@ public static class UIKit
     /// </summary>
     public static Sprite? Art(string name)
     {
-        if (name is not ("round" or "round_small" or "circle" or "pill" or "soft") && GameArt.TryGet(name) is { } art)
+        if (name is not ("round" or "round_small" or "circle" or "pill" or "soft" or "fade") && GameArt.TryGet(name) is { } art)
             return art;
         var cache = s_Sprites.GetValue(EngineContext.Current, _ => new());
         if (cache.TryGetValue(name, out var s))
@@ -50,6 +50,7 @@ public static class UIKit
             "circle" => Disc(name, 128),
             "pill" => Rounded(name, 128, 60),
             "soft" => Soft(name, 96, 44),
+            "fade" => Fade(name, 128),
             _ => null,
         };
         if (s != null)
@@ -84,6 +85,20 @@ public static class UIKit
                 float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
                 t.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(r - d, 0f, 1f)));
             }
+        return new Sprite(name, t);
+    }
+
+    // White, clear at the bottom and solid at the top, easing in: a soft edge stretched to any size.
+    static Sprite Fade(string name, int height)
+    {
+        var t = new Texture("ui_" + name, 4, height);
+        for (int y = 0; y < height; y++)
+        {
+            float k = 1f - (y + 0.5f) / height;
+            float a = k * k * (3 - 2 * k);
+            for (int x = 0; x < 4; x++)
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+        }
         return new Sprite(name, t);
     }
 
@@ -247,7 +262,9 @@ public static class UIKit
         if (caption.Length > 0)
         {
             var l = Bold(face.Transform, "Label", caption, fontSize);
-            l.Rt().Fill(16, 4, 16, 4);
+            // A pill's caption keeps off its round ends.
+            float side = art == "pill" ? 34 : 16;
+            l.Rt().Fill(side, 4, side, 4);
         }
         rt.GameObject.AddComponent<ClickSound>();
         return b;
@@ -282,7 +299,8 @@ public static class UIKit
         else if (caption.Length > 0)
         {
             var l = Bold(content.Transform, "Label", caption, fontSize);
-            l.Rt().Fill(16, 4, 16, 4);
+            // Clear of the face's rounded corners on small buttons too.
+            l.Rt().Fill(20, 4, 20, 4);
         }
         rt.GameObject.AddComponent<ClickSound>();
         return b;

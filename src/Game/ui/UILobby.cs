@@ -253,7 +253,16 @@ public class UILobby : UIView
         root?.SetActive(locked);
         if (locked && text != null)
             text.Text = "Lv " + limit;
+        // A locked mode's name keeps clear of the level pill under it.
+        if (root?.Transform.Parent is { } face && UtilFind.GetTransformInChildren(face.GameObject, "Label") is { } name)
+        {
+            var rt = name.GameObject.Rt();
+            rt.OffsetMin = new Vector2(rt.OffsetMin.X, locked ? LockedNameBottom : 40);
+        }
     }
+
+    /// <summary>How far a locked mode's name stands above the face's bottom: the level pill's top plus a gap.</summary>
+    const float LockedNameBottom = 86;
 
     public override void HideView() => GameObject.SetActive(false);
 

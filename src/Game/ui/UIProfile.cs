@@ -69,7 +69,10 @@ public class UIProfile : UIView
             slot.Icon.PreserveAspect = true;
             slot.Icon.RaycastTarget = false;
             slot.ItemName = UIKit.Text(holder.Transform, "ItemName", "", 25, UIKit.Ink, true);
-            slot.ItemName.Rt().Strip(0, 100, 2);
+            // Inside the slot's frame, not over it.
+            slot.ItemName.Rt().Strip(0, 100, 6);
+            slot.ItemName.Rt().OffsetMin = new Vector2(16, slot.ItemName.Rt().OffsetMin.Y);
+            slot.ItemName.Rt().OffsetMax = new Vector2(-16, slot.ItemName.Rt().OffsetMax.Y);
             EquipSlots.Add(slot);
         }
 

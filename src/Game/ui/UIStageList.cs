@@ -10,6 +10,8 @@ namespace StrikeHaven.Game.UI;
 public class UIStageList : UIView
 {
     public const float RowStep = 340f;
+    /// <summary>How thick the fog is over the locked rows, and how tall its soft lower edge.</summary>
+    public const float FogAlpha = 0.66f, FogEdge = 300f;
     public readonly List<UIStageItem> stages = new();
     public RectTransform? content, fog;
     public GameObject? curPlayMark, scrollParent;
@@ -46,20 +48,31 @@ public class UIStageList : UIView
         fog.AnchorMax = new Vector2(1, 0);
         fog.Pivot = new Vector2(0.5f, 0);
         fog.SizeDelta = new Vector2(200, 6000);
-        // A bank of cloud puffs along the fog's lower edge, then solid cloud above.
+        // A mist, not a wall: it thickens over a soft edge and the locked rows show through it, so
+        // the top of the map is never a screen of plain cloud.
         var cloud = new Color(0.9f, 0.94f, 1f);
-        for (int i = 0; i < 9; i++)
+        var edge = UIKit.Rect(fog.Transform, "Edge", new Color(cloud.R, cloud.G, cloud.B, FogAlpha), "fade");
+        edge.Rt().Strip(0, FogEdge, -40);
+        edge.Rt().OffsetMin = new Vector2(-100, edge.Rt().OffsetMin.Y);
+        edge.Rt().OffsetMax = new Vector2(100, edge.Rt().OffsetMax.Y);
+        edge.RaycastTarget = false;
+        // A few faint puffs along the edge keep it a cloud bank rather than a band.
+        for (int i = 0; i < 7; i++)
         {
-            float size = i % 2 == 0 ? 300 : 240;
-            var puff = UIKit.Rect(fog.Transform, "Puff" + i, cloud, "circle");
-            puff.Rt().At(i / 8f, 0, 0, 80 + (i % 3) * 20, size, size);
+            float size = i % 2 == 0 ? 260 : 200;
+            var puff = UIKit.Rect(fog.Transform, "Puff" + i, new Color(cloud.R, cloud.G, cloud.B, 0.15f), "circle");
+            puff.Rt().At(i / 6f, 0, 0, FogEdge - 70 + (i % 3) * 30, size, size);
             puff.RaycastTarget = false;
         }
-        // A thinning mist, not a wall: the stages to come show through it, so the top of the map
-        // is never a screen of plain cloud.
-        var fogBody = UIKit.Rect(fog.Transform, "Body", new Color(cloud.R, cloud.G, cloud.B, 0.72f));
-        fogBody.Rt().Fill(-100, 130, -100, 0);
-        UIKit.Bold(fog.Transform, "Soon", UtilLocal.Get(5119), 56, new Color(0.4f, 0.45f, 0.6f)).Rt().Strip(0, 100, 170);
+        var fogBody = UIKit.Rect(fog.Transform, "Body", new Color(cloud.R, cloud.G, cloud.B, FogAlpha));
+        fogBody.Rt().Fill(-100, FogEdge - 40, -100, 0);
+        fogBody.RaycastTarget = false;
+        // "Soon" stands in the gap between the first two rows under the fog, on a pill of its own.
+        var soon = UIKit.Rect(fog.Transform, "SoonPill", new Color(0.3f, 0.36f, 0.55f, 0.75f), "pill");
+        soon.Rt().At(0.5f, 0, 0, 210, 360, 84);
+        soon.RaycastTarget = false;
+        var soonText = UIKit.Bold(soon.Transform, "Soon", UtilLocal.Get(5119), 50);
+        soonText.Rt().Fill(24, 0, 24, 0);
 
         var mark = UIKit.Rect(content.Transform, "CurPlayMark", new Color(0, 0, 0, 0));
         mark.RaycastTarget = false;

@@ -236,7 +236,7 @@ public class ContentTests
     public void AFirstPlayerFromTheShippedTablesIsReadyToPlay()
     {
         using var game = new TestGame();
-        game.PackedTables();
+        var tm = game.PackedTables();
         var user = new User();
         user.CreateFirst();
         Assert.All(user.inventory.ItemSlots, s => Assert.NotNull(s.ItemTable));
@@ -244,6 +244,18 @@ public class ContentTests
         Assert.Equal(new[] { 1 }, user.shop.GoldProducts.Select(g => g.id));
         Assert.True(user.info.Gold > 0);
         Assert.NotEmpty(user.shop.OpenBox(1, user, 5));
+
+        // The first box ever finishes an item whatever the player did before it: the new player holds
+        // a box item of the free box's qualities one piece short, and it is the first unfinished one.
+        var card = Assert.Single(user.shop.OpenBoxInOwn(1, user));
+        var row = tm.GetItem(card.id)!;
+        Assert.Equal(row.Id, (int)tm.GetCommon(CommonId.CreateUserItem));
+        Assert.Equal(row.Piece - 1, user.inventory.GetItem(row.Id)!.Piece);
+        Assert.True(tm.GetItemBox(1)!.normal > 0 && row.Quality == ItemQuality.Normal);
+        Assert.False(user.inventory.IsEquip(row.Id));
+        // The first daily reward does not finish it before the box does.
+        var day1 = user.eventDaily.GetTable()![0];
+        Assert.True(day1.RewardType != ItemType.Item || day1.Link_Id != row.Id);
     }
 
     static List<Dictionary<string, JsonElement>> StringRows()

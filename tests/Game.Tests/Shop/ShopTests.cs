@@ -178,7 +178,7 @@ public class HotDealTests
     static (ShopGame s, ItemTable row) WithDeal(int owned)
     {
         var s = new ShopGame();
-        var row = TableManager.Instance.GetItems().First(r => r.IsBox == YesOrNo.Yes && r.Piece >= 3);
+        var row = TableManager.Instance.GetItems().First(r => r.IsBox == YesOrNo.Yes && r.Piece >= 3 && s.User.inventory.GetItem(r.Id) == null);
         if (owned > 0)
             s.User.inventory.AddItem(row.Id, owned);
         var hot = s.User.eventHotDeal;

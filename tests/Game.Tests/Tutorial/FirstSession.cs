@@ -129,7 +129,8 @@ public sealed class FirstSession
     /// From the result's end step: the video-box notice, the daily reward over the shop, the shop
     /// lesson's box, the box lesson and the way to the equipment screen, where the new item is equipped.
     /// </summary>
-    public ItemTable ToEquippedItem()
+    /// <param name="claimDaily">False: the daily reward is shut by the back key, its day left unclaimed.</param>
+    public ItemTable ToEquippedItem(bool claimDaily = true)
     {
         var notice = Assert.IsType<UIMessageBoxNotice01>(Views.GetFrontView());
         Game.Click(notice, "Ok", 30);
@@ -139,11 +140,21 @@ public sealed class FirstSession
         Assert.Equal(T.ShopNoticeStart, Tutorial.GetState());
         Assert.False(Tutorial.noTouchFocus!.ActiveSelf, "the shop lesson's mask must not cover the daily reward");
         Shot("10_daily_reward");
-        Game.Click(daily, "Get", 30);
-        Host.RunSeconds(2f);
-        Note("daily claimed");
-        if (Views.GetFrontView() is UIEventDaily)
-            Game.Click(daily, "Close", 30);
+        if (claimDaily)
+        {
+            Game.Click(daily, "Get", 30);
+            Host.RunSeconds(2f);
+            Note("daily claimed");
+            if (Views.GetFrontView() is UIEventDaily)
+                Game.Click(daily, "Close", 30);
+        }
+        else
+        {
+            Host.TapKey(KeyCode.Escape);
+            Host.Step(10);
+            Note("daily shut unclaimed");
+            Assert.NotNull(User.eventDaily.GetCanReceiveDay());
+        }
         var shop = Assert.IsType<UIShop>(Views.GetFrontView());
         Host.RunSeconds(0.8f);
         Assert.True(Tutorial.noTouchFocus!.ActiveSelf && Tutorial.hand01!.ActiveSelf, "the shop lesson shows its hand and mask");

@@ -6,8 +6,11 @@ namespace StrikeHaven.Game.Tests.Tutorial;
 
 public class FirstSessionTests
 {
-    [Fact]
-    public void From_a_fresh_record_the_tutorial_leads_to_an_equipped_new_item()
+    // the daily reward taken before the shop lesson, or shut by the back key unclaimed
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void From_a_fresh_record_the_tutorial_leads_to_an_equipped_new_item(bool claimDaily)
     {
         var folder = Path.Combine(Path.GetTempPath(), "sh-first-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -17,7 +20,7 @@ public class FirstSessionTests
             var s = new FirstSession(game);
             var result = s.PlayStageOne();
             Assert.Equal(3, result.Stars);
-            var row = s.ToEquippedItem();
+            var row = s.ToEquippedItem(claimDaily);
 
             Assert.Equal(T.TutorialEnd, s.User.tutorial.curState);
             var saved = UserSaveFile.FromText(File.ReadAllText(UserSaveFile.GetLocalFileName()), out _);

@@ -100,6 +100,44 @@ public class LobbyScreensTests
         Assert.Equal(1200f, UIStageList.ContentHeight(14, 1)); // capped by the number of stages
     }
 
+    // cleared stages; finger moved down (true: pulls the map's top into view) or up
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(0, false)]
+    [InlineData(7, true)]
+    [InlineData(7, false)]
+    [InlineData(39, false)]
+    public void The_stage_map_gives_way_past_an_end_and_springs_back_inside_its_content(int cleared, bool down)
+    {
+        var game = new GameFixture(width: 540, height: 960).BootToLobby();
+        for (int s = 1; s <= cleared; s++)
+            AppManager.Instance.User.stagePlay.AddStar(s, 1);
+        game.Click(game.Views.GetRegistered<UILobby>()!, "Stage", 5);
+        var list = Assert.IsType<UIStageList>(game.Views.GetFrontView());
+        var scroll = list.ensureVisible!;
+        var view = RectTransform.Of(scroll.GameObject).ScreenRect;
+        float y0 = list.content!.AnchoredPosition.Y;
+        // Three hard swipes over the map (y up from the bottom), each far longer than the map can move.
+        float from = down ? 700 : 140, to = down ? 140 : 700;
+        for (int i = 0; i < 3; i++)
+            game.Host.Swipe(new Vector2(270, from), new Vector2(270, to), 6, release: i < 2);
+        float held = list.content.AnchoredPosition.Y;
+        Assert.True(down ? held < y0 - 20 : held > y0 + 20, $"the map did not follow the finger ({y0} -> {held})");
+        var c = list.content.ScreenRect;
+        // Held past the end it gives way, less than the finger moved.
+        Assert.True(down ? c.Y > view.Y : c.YMax < view.YMax, "the map did not go past its end under the finger");
+        Assert.True(down ? c.Y - view.Y < view.Height / 2 : view.YMax - c.YMax < view.Height / 2, "the map went past its end as far as the finger");
+
+        game.Host.Pointer.Release(270, to);
+        game.Host.RunSeconds(1.5f);
+        c = list.content.ScreenRect;
+        Assert.False(scroll.IsDragging);
+        // Let go, it comes back to its own end and stays there.
+        Assert.InRange(down ? c.Y - view.Y : view.YMax - c.YMax, -1.5f, 1.5f);
+        game.Host.RunSeconds(1f);
+        Assert.Equal(c.Y, list.content.ScreenRect.Y, 0.1f);
+    }
+
     [Fact]
     public void Stage_bonuses_are_claimed_once_and_a_box_only_when_it_can_be_opened()
     {

@@ -53,6 +53,7 @@ public class LookScreenshotTests
     [InlineData("en")]
     [InlineData("ru")]
     [InlineData("th")]
+    [InlineData("kr")]
     [InlineData("vn")]
     [InlineData("de")]
     public void The_lobby_side_screens_are_drawn(string lang)

@@ -57,6 +57,8 @@ public class TextFitTests
         Screen<UIOption>();
         user.eventDaily = new EventDaily { ReceiveTime = WallClock.Now.AddHours(-30), ReceiveCount = 1 };
         Screen<UIEventDaily>();
+        // A box opened before: the shop shows its day sale too.
+        user.history.openBoxCount = 1;
         foreach (var c in new[] { UIBottom.Category.Shop, UIBottom.Category.Equip })
         {
             vm.Bottom!.SetCategory(c);
@@ -136,8 +138,90 @@ public class TextFitTests
             float widest = lines.Max(l => m.Measure(l, size, label.Language, label.Bold).X);
             if (widest > rect.Width + 1 || lines.Length * lineH > rect.Height * 1.04f + 2)
                 faults.Add($"{where}: {widest:0}x{lines.Length * lineH:0} in a {rect.Width:0}x{rect.Height:0} box");
+
+            // Where the letters really stand, outline included, on the screen.
+            var ink = Ink(label, widest, lines.Length * lineH);
+            if (Backdrop(label) is { } back)
+            {
+                var b = back.Rt().ScreenRect;
+                // A caption on a pill-sized button keeps off the face's round ends; any text keeps off its panel's rim.
+                bool button = back.GameObject.GetComponent<Button>() != null || back.Transform.Parent?.GameObject.GetComponent<Button>() != null;
+                float margin = 4 + (button && b.Height <= 110 ? MathF.Min(16, 0.15f * b.Height) : 0);
+                if (ink.X < b.X + margin - 1 || ink.XMax > b.XMax - margin + 1)
+                    faults.Add($"{where}: reaches the edge of {back.Name} ({ink.X:0}..{ink.XMax:0} on {b.X:0}..{b.XMax:0}, margin {margin:0})");
+            }
+            // Badges and pills drawn over the text (icons are placed by hand and checked in the shots).
+            foreach (var cover in DrawnAfter(label.Transform, root).Where(i => i.Sprite?.Name is "pill" or "round" or "round_small"))
+            {
+                var c = cover.Rt().ScreenRect;
+                var o = c.Intersect(ink);
+                // A veil over the whole text tints it; a badge over part of it hides letters.
+                bool veil = c.X <= ink.X && c.XMax >= ink.XMax && c.Y <= ink.Y && c.YMax >= ink.YMax;
+                if (!veil && o.Width > 4 && o.Height > 4)
+                    faults.Add($"{where}: {cover.Name} lies over it ({o.Width:0}x{o.Height:0})");
+            }
         }
         return measured;
+    }
+
+    /// <summary>The text's own rectangle on the screen: its lines placed by the label's alignment, grown by the outline.</summary>
+    static RectF Ink(Label label, float width, float height)
+    {
+        var r = label.RectTransform.ScreenRect;
+        float k = label.RectTransform.Rect.Width > 0 ? r.Width / label.RectTransform.Rect.Width : 1;
+        float w = width * k, h = MathF.Min(height * k, r.Height);
+        float x = label.Align switch
+        {
+            TextAlign.UpperLeft or TextAlign.MiddleLeft or TextAlign.LowerLeft => r.X,
+            TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => r.XMax - w,
+            _ => r.X + (r.Width - w) / 2,
+        };
+        float y = label.Align switch
+        {
+            TextAlign.UpperLeft or TextAlign.UpperCenter or TextAlign.UpperRight => r.Y,
+            TextAlign.LowerLeft or TextAlign.LowerCenter or TextAlign.LowerRight => r.YMax - h,
+            _ => r.Y + (r.Height - h) / 2,
+        };
+        float o = label.OutlineColor.A > 0.01f ? label.OutlineWidth * k : 0;
+        return new RectF(x - o, y, w + 2 * o, h);
+    }
+
+    static bool Shown(Image i) => i.GameObject.ActiveInHierarchy && i.Sprite != null && i.Color.A > 0.5f;
+
+    /// <summary>The nearest drawn panel under the text: an ancestor, or an earlier sibling of one, that holds the text's middle.</summary>
+    static Image? Backdrop(Label label)
+    {
+        var mid = label.RectTransform.ScreenRect.Center;
+        // A frame is only a rim: the panel is what lies inside it.
+        bool Holds(Image i)
+        {
+            var r = i.Rt().ScreenRect;
+            return !i.Sprite!.Name.StartsWith("frame") && r.X <= mid.X && mid.X <= r.XMax && r.Y <= mid.Y && mid.Y <= r.YMax;
+        }
+        for (var t = label.Transform; t.Parent != null; t = t.Parent)
+        {
+            var parent = t.Parent;
+            int index = parent.Children.ToList().IndexOf(t);
+            for (int i = index - 1; i >= 0; i--)
+                if (parent.Children[i].GameObject.GetComponent<Image>() is { } img && Shown(img) && Holds(img))
+                    return img;
+            if (parent.GameObject.GetComponent<Image>() is { } own && Shown(own) && Holds(own))
+                return own;
+        }
+        return null;
+    }
+
+    /// <summary>Pictures drawn after the text within the same screen: later siblings of it and of its ancestors, and all under them.</summary>
+    static IEnumerable<Image> DrawnAfter(Transform label, Transform root)
+    {
+        for (var t = label; t != root && t.Parent != null; t = t.Parent)
+        {
+            var siblings = t.Parent.Children.ToList();
+            foreach (var later in siblings.Skip(siblings.IndexOf(t) + 1))
+                foreach (var d in Descendants(later))
+                    if (d.GameObject.GetComponent<Image>() is { } img && Shown(img))
+                        yield return img;
+        }
     }
 
     static string Path(Transform t, Transform root)

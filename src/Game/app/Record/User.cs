@@ -51,6 +51,11 @@ public sealed class User
             item.isNoticeEquip = true;
             item.isNoticeLobby = true;
         }
+        // The tutorial's first box draws a piece of the first unfinished owned item: holding this one a
+        // piece short means that box always completes the item the tutorial then asks to equip.
+        int nearly = (int)tables.GetCommon(CommonId.CreateUserItem);
+        if (tables.GetItem(nearly) is { Piece: > 1 } nearlyRow && inventory.GetItem(nearly) == null)
+            inventory.AddItem(nearly, nearlyRow.Piece - 1);
 
         foreach (var row in tables.GetShops())
         {

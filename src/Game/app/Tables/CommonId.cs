@@ -25,4 +25,6 @@ public enum CommonId
     DaySaleDiceEpic = 19,
     DaySaleDiceLegend = 20,
     MultiRankingLimitLevel = 21,
+    /// <summary>The item a new player holds one piece short of complete (0: none): the first box ever finishes it.</summary>
+    CreateUserItem = 22,
 }

@@ -82,7 +82,7 @@ public abstract class UIEquipGrid : UIView
             on.Rt().Fill();
             on.RaycastTarget = false;
             on.Enabled = false;
-            UIKit.Bold(tab.Transform, "Title", UtilLocal.Get(6710 + (int)cats[i]), 34).Rt().Fill(4, 0, 4, 0);
+            UIKit.Bold(tab.Transform, "Title", UtilLocal.Get(6710 + (int)cats[i]), 34).Rt().Fill(12, 0, 12, 0);
             var t = tab.GameObject.AddComponent<Toggle>();
             t.Graphic = on;
             t.TargetGraphic = bg;

@@ -65,7 +65,7 @@ public class UIEquipItem : Component
         card.icon.RaycastTarget = false;
         // Room for a second line, so long names wrap before they shrink.
         card.itemName = UIKit.Bold(show.Transform, "Name", "", 28);
-        card.itemName.Rt().At(0.5f, 0, 0, 86, Width - 16, 66);
+        card.itemName.Rt().At(0.5f, 0, 0, 86, Width - 36, 66);
 
         var gaugeRoot = UIKit.Node(show.Transform, "Pieces").At(0.5f, 0, 0, 32, Width - 36, 40);
         card.ownPieceRoot = gaugeRoot.GameObject;
@@ -81,9 +81,9 @@ public class UIEquipItem : Component
         card.ownPieceCount.Rt().Fill();
 
         var isNew = UIKit.Rect(show.Transform, "New", UIKit.Red, "pill");
-        isNew.Rt().At(0, 1, 60, -26, 100, 40);
+        isNew.Rt().At(0, 1, 78, -26, 136, 40);
         isNew.RaycastTarget = false;
-        UIKit.Bold(isNew.Transform, "Text", UtilLocal.Get(5038), 24).Rt().Fill();
+        UIKit.Bold(isNew.Transform, "Text", UtilLocal.Get(5038), 24).Rt().Fill(10, 0, 10, 0);
         card.newUpdate = isNew.GameObject;
 
         var eq = UIKit.Rect(show.Transform, "Equiped", UIKit.Green, "pill");

@@ -18,16 +18,17 @@ public class UIShopItemCard : Component
         card.frame.Rt().Fill();
         card.frame.RaycastTarget = false;
         card.bg = UIKit.Rect(rt.Transform, "Bg", UIKit.White, "bg_quality_normal");
-        card.bg.Rt().Fill(10, h * 0.3f, 10, 10);
+        card.bg.Rt().Fill(10, h * 0.39f, 10, 10);
         card.bg.RaycastTarget = false;
         card.icon = UIKit.Rect(rt.Transform, "Icon", UIKit.White);
-        card.icon.Rt().Fill(w * 0.12f, h * 0.32f, w * 0.12f, 16);
+        card.icon.Rt().Fill(w * 0.14f, h * 0.41f, w * 0.14f, 16);
         card.icon.PreserveAspect = true;
         card.icon.RaycastTarget = false;
-        card.itemName = UIKit.Text(rt.Transform, "ItemName", "", h * 0.085f, UIKit.Ink, true);
-        card.itemName.Rt().Fill(8, h * 0.15f, 8, h * 0.7f);
+        // Two lines under the picture, so long names wrap before they shrink.
+        card.itemName = UIKit.Text(rt.Transform, "ItemName", "", h * 0.082f, UIKit.Ink, true);
+        card.itemName.Rt().Fill(12, h * 0.16f, 12, h * 0.61f);
         card.itemName.Rt().AnchorMax = new Vector2(1, 0);
-        card.itemName.Rt().OffsetMax = new Vector2(-8, h * 0.3f);
+        card.itemName.Rt().OffsetMax = new Vector2(-12, h * 0.39f);
         card.gauge = UIKit.Gauge(rt.Transform, "Gauge", UIKit.Green, w - 30, h * 0.12f);
         card.gauge.Transform.Parent!.GameObject.Rt().At(0.5f, 0, 0, h * 0.08f + 6, w - 30, h * 0.12f);
         card.piece = UIKit.Bold(card.gauge.Transform.Parent!, "Piece", "", h * 0.08f);
