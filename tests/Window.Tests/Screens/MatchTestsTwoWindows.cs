@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using StrikeHaven.Engine;
 using StrikeHaven.Engine.Raylib;
+using StrikeHaven.Game.Tests.Art;
 using StrikeHaven.Game.Tests.Boot;
 using StrikeHaven.Game.Tests.Versus;
 
@@ -44,8 +45,17 @@ public class MatchTestsTwoWindows
         return o;
     }
 
+    /// <summary>Where the windows are clicked and where their pictures are checked, read from the game's own layout.</summary>
+    sealed record Spots(Vector2 Versus, Vector2 Play, Vector2 EmoToggle, Vector2 EmoFirst, RectF OpponetBubble, RectF OpponetName);
+
+    static Vector2 Centre(GameObject go)
+    {
+        var r = RectTransform.Of(go).ScreenRect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
     /// <summary>A record past the tutorial, with gold and level for the first room and no daily reward waiting; where the buttons are.</summary>
-    static (Vector2 Versus, Vector2 Play) Seed(string folder, string name)
+    static Spots Seed(string folder, string name)
     {
         var game = new GameFixture(dataDirectory: folder, width: W, height: H).BootToLobby();
         var user = AppManager.Instance.User;
@@ -54,11 +64,6 @@ public class MatchTestsTwoWindows
         user.info.UserName = name;
         user.eventDaily.ReceiveCount = EventDaily.DayMax;
         AppManager.Instance.SaveLocalData();
-        Vector2 Centre(GameObject go)
-        {
-            var r = RectTransform.Of(go).ScreenRect;
-            return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        }
         var lobby = game.Views.GetRegistered<UILobby>()!;
         var versus = UtilFind.GetComponentInChildren<Button>(lobby.GameObject, "Versus")!.GameObject;
         var at = Centre(versus);
@@ -68,7 +73,48 @@ public class MatchTestsTwoWindows
         var carousel = rooms.m_ScrollView!.m_Carousel!;
         var centre = carousel.Cells.First(c => c.Index == carousel.CurrentIndex && c.GameObject.ActiveSelf && MathF.Abs(c.Position - 0.5f) < 0.05f);
         var play = Centre(UtilFind.GetComponentInChildren<Button>(centre.GameObject, "PlayButton")!.GameObject);
-        return (at, play);
+        var screen = game.Views.GetRegistered<UIMultiPlay>()!;
+        var emo = screen.emoticon!;
+        return new Spots(at, play, Centre(emo.emoBtn!), Centre(emo.deckItems[0].button!.GameObject),
+            RectTransform.Of(emo.opponet.root!).ScreenRect, RectTransform.Of(screen.top!.opponet.userName!.GameObject).ScreenRect);
+    }
+
+    /// <summary>The two windows side by side, as 8-bit RGBA (what the test's reader takes).</summary>
+    static Texture Grab(string path)
+    {
+        Sh("import", "-window", "root", "-crop", "1100x960+0+0", "PNG32:" + path);
+        Assert.True(File.Exists(path), path);
+        return TestPngReader.Read(File.ReadAllBytes(path));
+    }
+
+    static bool IsLane((int R, int G, int B) c) => c.R > 150 && c.G > 105 && c.B > 50 && c.R > c.G && c.G > c.B && c.R - c.B > 50;
+
+    /// <summary>The share of a window's lower part drawn in the lane's wood colours: near 0 when the camera looks elsewhere.</summary>
+    static float LaneShare(Texture t, int x0)
+    {
+        int lane = 0, all = 0;
+        for (int y = 420; y < 940; y += 4)
+            for (int x = x0 + 40; x < x0 + W - 40; x += 4)
+            {
+                all++;
+                if (IsLane(Pixels.At(t, x, y)))
+                    lane++;
+            }
+        return lane / (float)all;
+    }
+
+    /// <summary>Pixels of a rectangle in the emoticon's yellow.</summary>
+    static int Yellow(Texture t, RectF r, int x0)
+    {
+        int n = 0;
+        for (int y = (int)r.Y; y < (int)r.YMax; y++)
+            for (int x = x0 + (int)r.X; x < x0 + (int)r.XMax; x++)
+            {
+                var c = Pixels.At(t, x, y);
+                if (c.R > 200 && c.G > 165 && c.B < 110)
+                    n++;
+            }
+        return n;
     }
 
     sealed class Window : IDisposable
@@ -144,7 +190,7 @@ public class MatchTestsTwoWindows
         Directory.CreateDirectory(shots);
         int port = FreePort();
         var folders = new[] { "a", "b" }.Select(n => Path.Combine(Path.GetTempPath(), "sh-windows-" + n + "-" + Guid.NewGuid().ToString("N")[..8])).ToArray();
-        var (versus, play) = Seed(folders[0], "Alpha");
+        var spots = Seed(folders[0], "Alpha");
         Seed(folders[1], "Bravo");
         var windows = new List<Window>();
         try
@@ -154,35 +200,59 @@ public class MatchTestsTwoWindows
             var b = Launch(folders[1], port, 560);
             windows.Add(b);
             Thread.Sleep(6000);
-            a.Click(versus);
+            a.Click(spots.Versus);
             Thread.Sleep(1500);
-            a.Click(play);
+            a.Click(spots.Play);
             Thread.Sleep(3500);
-            b.Click(versus);
+            b.Click(spots.Versus);
             Thread.Sleep(1500);
-            b.Click(play);
+            b.Click(spots.Play);
 
             var until = DateTime.UtcNow.AddSeconds(300);
-            bool midShot = false;
             var start = DateTime.UtcNow;
+            int yellowBefore = -1, yellowAfter = -1;
+            var lanes = new List<(string Shot, float A, float B)>();
+            bool Over() => a.Analytics.Contains("multi_result") || b.Analytics.Contains("multi_result");
             while (DateTime.UtcNow < until && !(a.Analytics.Contains("multi_result") && b.Analytics.Contains("multi_result")))
             {
                 a.Swipe();
                 b.Swipe();
                 Thread.Sleep(700);
-                if (!midShot && (DateTime.UtcNow - start).TotalSeconds > 25)
+                double t = (DateTime.UtcNow - start).TotalSeconds;
+                if (yellowAfter < 0 && t > 14)
                 {
-                    midShot = true;
-                    Sh("import", "-window", "root", "-crop", "1100x960+0+0", Path.Combine(shots, "two_windows_mid.png"));
+                    // A sends the first emoticon of its deck by mouse; B shows it in the opponent's bubble.
+                    var before = Grab(Path.Combine(shots, "two_windows_before_emoticon.png"));
+                    a.Click(spots.EmoToggle);
+                    Thread.Sleep(600);
+                    a.Click(spots.EmoFirst);
+                    Thread.Sleep(1200);
+                    var after = Grab(Path.Combine(shots, "two_windows_emoticon.png"));
+                    yellowBefore = Yellow(before, spots.OpponetBubble, 560);
+                    yellowAfter = Yellow(after, spots.OpponetBubble, 560);
+                }
+                else if (t > 18 && lanes.Count < 14 && !Over())
+                {
+                    // Mid-match, whoever throws and whoever watches: both cameras look down the lane.
+                    var name = "two_windows_mid" + (lanes.Count + 1) + ".png";
+                    var shot = Grab(Path.Combine(shots, name));
+                    if (!Over())
+                        lanes.Add((name, LaneShare(shot, 0), LaneShare(shot, 560)));
                 }
             }
             Thread.Sleep(6000);
-            Sh("import", "-window", "root", "-crop", "1100x960+0+0", Path.Combine(shots, "two_windows_result.png"));
+            Grab(Path.Combine(shots, "two_windows_result.png"));
             Assert.Contains("multi_001_start", a.Analytics);
             Assert.Contains("multi_001_start", b.Analytics);
             Assert.DoesNotContain("bot_001_start", a.Analytics + b.Analytics);
             Assert.Contains("multi_result", a.Analytics);
             Assert.Contains("multi_result", b.Analytics);
+
+            float bubble = spots.OpponetBubble.Width * spots.OpponetBubble.Height;
+            Assert.True(yellowAfter > bubble * 0.15f && yellowBefore < bubble * 0.05f,
+                $"the emoticon's bubble on the other window: {yellowBefore} yellow pixels before, {yellowAfter} after, of {bubble}");
+            Assert.True(lanes.Count >= 8, "too few mid-match shots: " + lanes.Count);
+            Assert.All(lanes, l => Assert.True(l.A > 0.1f && l.B > 0.1f, $"{l.Shot}: lane shares {l.A:0.00} and {l.B:0.00}"));
         }
         finally
         {
