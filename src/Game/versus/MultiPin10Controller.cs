@@ -54,7 +54,9 @@ public class MultiPin10Controller : BaseGameController
         m_SentSlots = null;
         m_MultiTable = TableManager.Instance.GetMulti(id);
         m_MeScore.Init(m_TotalFrame, 10);
-        m_MultiTurnManager = GetComponent<MultiTurnManager>() ?? GameObject.AddComponent<MultiTurnManager>();
+        // Always a new manager: the last match's one waits for its end-of-frame destruction (a
+        // rematch starts in the same frame) and would go, with the new match's subscriptions, then.
+        m_MultiTurnManager = GameObject.AddComponent<MultiTurnManager>();
         m_MultiTurnManager.Init(m_TotalFrame);
         var tm = m_MultiTurnManager;
         tm.OnRecvUserInfo = OnRecvUserInfo;
@@ -876,6 +878,8 @@ public class MultiPin10Controller : BaseGameController
         }
         if (m_MultiTurnManager != null)
         {
+            // Deaf at once, not only at the end of the frame.
+            m_MultiTurnManager.Enabled = false;
             Destroy(m_MultiTurnManager);
             m_MultiTurnManager = null;
         }
