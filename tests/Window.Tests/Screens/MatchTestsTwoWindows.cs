@@ -87,7 +87,8 @@ public class MatchTestsTwoWindows
         return TestPngReader.Read(File.ReadAllBytes(path));
     }
 
-    static bool IsLane((int R, int G, int B) c) => c.R > 150 && c.G > 105 && c.B > 50 && c.R > c.G && c.G > c.B && c.R - c.B > 50;
+    // Light and dark woods alike (a bot's or a player's Lane item): warm, red over green over blue.
+    static bool IsLane((int R, int G, int B) c) => c.R > 90 && c.G > 35 && c.R > c.G && c.G > c.B && c.R - c.B > 40;
 
     /// <summary>The share of a window's lower part drawn in the lane's wood colours: near 0 when the camera looks elsewhere.</summary>
     static float LaneShare(Texture t, int x0)
@@ -260,6 +261,66 @@ public class MatchTestsTwoWindows
                 w.Dispose();
             foreach (var f in folders)
                 try { Directory.Delete(f, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+    [WindowFact]
+    public void A_window_alone_for_five_seconds_plays_the_bot()
+    {
+        Assert.True(HasTool("xdotool") && HasTool("import"), "xdotool and ImageMagick's import are needed: scripts/deps.sh test installs them");
+        Assert.True(File.Exists(ProgramPath), "build the program first: " + ProgramPath);
+        var shots = Environment.GetEnvironmentVariable("STRIKEHAVEN_SCREENSHOTS") ?? Path.Combine(Path.GetTempPath(), "strikehaven-shots");
+        Directory.CreateDirectory(shots);
+        var folder = Path.Combine(Path.GetTempPath(), "sh-windows-alone-" + Guid.NewGuid().ToString("N")[..8]);
+        var spots = Seed(folder, "Alpha");
+        Window? w = null;
+        try
+        {
+            // It hosts the service itself and nobody else comes.
+            w = Launch(folder, FreePort(), 0);
+            Thread.Sleep(6000);
+            w.Click(spots.Versus);
+            Thread.Sleep(1500);
+            w.Click(spots.Play);
+            var clicked = DateTime.UtcNow;
+            var until = clicked.AddSeconds(40);
+            while (DateTime.UtcNow < until && !w.Analytics.Contains("bot_001_start"))
+                Thread.Sleep(200);
+            double waited = (DateTime.UtcNow - clicked).TotalSeconds;
+            Assert.Contains("multi_001_start", w.Analytics);
+            Assert.True(w.Analytics.Contains("bot_001_start"), "no bot after 40 s alone");
+            Assert.True(waited > 4.5, $"the bot came after {waited:0.0} s");
+
+            // The bot's reel, then the match: the player's throws and the bot's, each seen down the lane.
+            Thread.Sleep(2500);
+            Grab(Path.Combine(shots, "alone_bot_reel.png"));
+            Texture first;
+            var play = DateTime.UtcNow.AddSeconds(20);
+            do
+            {
+                Thread.Sleep(1000);
+                first = Grab(Path.Combine(shots, "alone_bot_match.png"));
+            }
+            while (LaneShare(first, 0) <= 0.1f && DateTime.UtcNow < play);
+            var name = spots.OpponetName;
+            int lit = Pixels.CountBright(first, name, 200);
+            Assert.True(lit > name.Width * name.Height * 0.04f, $"no opponent's name shown ({lit} bright pixels)");
+            var lanes = new List<(string Shot, float Share)> { ("alone_bot_match.png", LaneShare(first, 0)) };
+            for (int i = 1; i <= 10 && !w.Analytics.Contains("bot_result"); i++)
+            {
+                w.Swipe();
+                Thread.Sleep(1500);
+                var shot = "alone_bot_match" + i + ".png";
+                var t = Grab(Path.Combine(shots, shot));
+                if (!w.Analytics.Contains("bot_result"))
+                    lanes.Add((shot, LaneShare(t, 0)));
+            }
+            Assert.DoesNotContain("multi_result", w.Analytics);
+            Assert.All(lanes, l => Assert.True(l.Share > 0.1f, $"{l.Shot}: lane share {l.Share:0.00}"));
+        }
+        finally
+        {
+            w?.Dispose();
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 }
