@@ -46,7 +46,7 @@ public class MatchTestsTwoWindows
     }
 
     /// <summary>Where the windows are clicked and where their pictures are checked, read from the game's own layout.</summary>
-    sealed record Spots(Vector2 Versus, Vector2 Play, Vector2 EmoToggle, Vector2 EmoFirst, RectF OpponetBubble, RectF OpponetName);
+    sealed record Spots(Vector2 Versus, Vector2 Play, Vector2 EmoToggle, Vector2 EmoFirst, RectF OpponetBubble, RectF OpponetName, RectF OpponetCell);
 
     static Vector2 Centre(GameObject go)
     {
@@ -74,9 +74,14 @@ public class MatchTestsTwoWindows
         var centre = carousel.Cells.First(c => c.Index == carousel.CurrentIndex && c.GameObject.ActiveSelf && MathF.Abs(c.Position - 0.5f) < 0.05f);
         var play = Centre(UtilFind.GetComponentInChildren<Button>(centre.GameObject, "PlayButton")!.GameObject);
         var screen = game.Views.GetRegistered<UIMultiPlay>()!;
+        // The board's cells are made when a match starts.
+        game.Views.PushView(screen);
+        screen.Init(5);
+        game.Host.Step(2);
         var emo = screen.emoticon!;
         return new Spots(at, play, Centre(emo.emoBtn!), Centre(emo.deckItems[0].button!.GameObject),
-            RectTransform.Of(emo.opponet.root!).ScreenRect, RectTransform.Of(screen.top!.opponet.userName!.GameObject).ScreenRect);
+            RectTransform.Of(emo.opponet.root!).ScreenRect, RectTransform.Of(screen.top!.opponet.userName!.GameObject).ScreenRect,
+            RectTransform.Of(screen.score!.Opponet.m_Frames[2].m_DetailScores[0].GameObject).ScreenRect);
     }
 
     /// <summary>The two windows side by side, as 8-bit RGBA (what the test's reader takes).</summary>
@@ -305,6 +310,7 @@ public class MatchTestsTwoWindows
             int lit = Pixels.CountBright(first, name, 200);
             Assert.True(lit > name.Width * name.Height * 0.04f, $"no opponent's name shown ({lit} bright pixels)");
             var lanes = new List<(string Shot, float Share)> { ("alone_bot_match.png", LaneShare(first, 0)) };
+            var boards = new List<int> { Pixels.CountBright(first, spots.OpponetCell, 225) };
             for (int i = 1; i <= 10 && !w.Analytics.Contains("bot_result"); i++)
             {
                 w.Swipe();
@@ -312,9 +318,15 @@ public class MatchTestsTwoWindows
                 var shot = "alone_bot_match" + i + ".png";
                 var t = Grab(Path.Combine(shots, shot));
                 if (!w.Analytics.Contains("bot_result"))
+                {
                     lanes.Add((shot, LaneShare(t, 0)));
+                    boards.Add(Pixels.CountBright(t, spots.OpponetCell, 225));
+                }
             }
             Assert.DoesNotContain("multi_result", w.Analytics);
+            // The board with the bot's row stood over the lane at least once (its empty cells are near white).
+            var cell = spots.OpponetCell;
+            Assert.True(boards.Max() > cell.Width * cell.Height * 0.5f, $"the bot's row of the board was never shown ({boards.Max()} light pixels in the cell at {cell})");
             Assert.All(lanes, l => Assert.True(l.Share > 0.1f, $"{l.Shot}: lane share {l.Share:0.00}"));
         }
         finally
