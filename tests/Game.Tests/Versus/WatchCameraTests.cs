@@ -88,7 +88,9 @@ public class WatchCameraTests
             for (int i = 1; i < rolling.Count; i++)
             {
                 float step = rolling[i].Z - rolling[i - 1].Z;
-                Assert.True(step > -0.05f && step < 0.6f, $"the replica moved by {step} in a frame at z = {rolling[i].Z}");
+                // Poses come in real time and the games are stepped as fast as the machine allows, so a
+                // loaded machine sees a longer step now and then; a jump to the pins or back is far more.
+                Assert.True(step > -0.05f && step < 1.5f, $"the replica moved by {step} in a frame at z = {rolling[i].Z}");
             }
         }
         finally

@@ -79,6 +79,8 @@ public class MatchTestsTwoWindows
         screen.Init(5);
         game.Host.Step(2);
         var emo = screen.emoticon!;
+        // The window's own reports only: the seeding's screens would read as the window's.
+        File.Delete(Path.Combine(folder, "analytics.jsonl"));
         return new Spots(at, play, Centre(emo.emoBtn!), Centre(emo.deckItems[0].button!.GameObject),
             RectTransform.Of(emo.opponet.root!).ScreenRect, RectTransform.Of(screen.top!.opponet.userName!.GameObject).ScreenRect,
             RectTransform.Of(screen.score!.Opponet.m_Frames[2].m_DetailScores[0].GameObject).ScreenRect);
@@ -155,7 +157,48 @@ public class MatchTestsTwoWindows
             Sh("xdotool", "mouseup", "1");
         }
 
-        public string Analytics => File.Exists(Path.Combine(Folder, "analytics.jsonl")) ? File.ReadAllText(Path.Combine(Folder, "analytics.jsonl")) : "";
+        public string Analytics
+        {
+            get
+            {
+                var path = Path.Combine(Folder, "analytics.jsonl");
+                try { return File.Exists(path) ? File.ReadAllText(path) : ""; }
+                catch (IOException) { return ""; }
+            }
+        }
+
+        /// <summary>The view in front, as the game reports its screens.</summary>
+        public string Screen => Analytics.Split('\n').Where(l => l.Contains("\"kind\":\"screen\"")).Select(ScreenOf).LastOrDefault(n => n.Length > 0) ?? "";
+
+        // A line still being written is skipped.
+        static string ScreenOf(string line)
+        {
+            try { return System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("name").GetString() ?? ""; }
+            catch (System.Text.Json.JsonException) { return ""; }
+        }
+
+        /// <summary>Waits for the game to report it; a loaded machine boots and loads slowly.</summary>
+        public void WaitFor(Func<Window, bool> condition, string what, int seconds = 60)
+        {
+            var until = DateTime.UtcNow.AddSeconds(seconds);
+            while (!condition(this) && DateTime.UtcNow < until)
+                Thread.Sleep(250);
+            Assert.True(condition(this), $"{what} (front: {Screen})");
+        }
+
+        /// <summary>Clicks until the game shows it took the click (a click on a window still drawing its first frames is lost).</summary>
+        public void ClickUntil(Vector2 p, Func<Window, bool> taken, string what)
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (!taken(this) && DateTime.UtcNow < until)
+            {
+                Click(p);
+                var next = DateTime.UtcNow.AddSeconds(4);
+                while (!taken(this) && DateTime.UtcNow < next)
+                    Thread.Sleep(200);
+            }
+            Assert.True(taken(this), $"{what} (front: {Screen})");
+        }
 
         public void Dispose()
         {
@@ -205,14 +248,16 @@ public class MatchTestsTwoWindows
             windows.Add(a);
             var b = Launch(folders[1], port, 560);
             windows.Add(b);
-            Thread.Sleep(6000);
-            a.Click(spots.Versus);
-            Thread.Sleep(1500);
-            a.Click(spots.Play);
-            Thread.Sleep(3500);
-            b.Click(spots.Versus);
-            Thread.Sleep(1500);
-            b.Click(spots.Play);
+            a.WaitFor(w => w.Screen == "UILobby", "A never showed the lobby");
+            b.WaitFor(w => w.Screen == "UILobby", "B never showed the lobby");
+            Thread.Sleep(1000);
+            a.ClickUntil(spots.Versus, w => w.Screen == "UIMultiRooms", "A's room list did not open");
+            Thread.Sleep(1000);
+            a.ClickUntil(spots.Play, w => w.Analytics.Contains("multi_001_start"), "A did not search");
+            Thread.Sleep(2500);
+            b.ClickUntil(spots.Versus, w => w.Screen == "UIMultiRooms", "B's room list did not open");
+            Thread.Sleep(1000);
+            b.ClickUntil(spots.Play, w => w.Analytics.Contains("multi_001_start"), "B did not search");
 
             var until = DateTime.UtcNow.AddSeconds(300);
             var start = DateTime.UtcNow;
@@ -225,7 +270,8 @@ public class MatchTestsTwoWindows
                 b.Swipe();
                 Thread.Sleep(700);
                 double t = (DateTime.UtcNow - start).TotalSeconds;
-                if (yellowAfter < 0 && t > 14)
+                bool playing = a.Screen == "UIMultiPlay" && b.Screen == "UIMultiPlay";
+                if (yellowAfter < 0 && t > 14 && playing)
                 {
                     // A sends the first emoticon of its deck by mouse; B shows it in the opponent's bubble.
                     var before = Grab(Path.Combine(shots, "two_windows_before_emoticon.png"));
@@ -237,7 +283,7 @@ public class MatchTestsTwoWindows
                     yellowBefore = Yellow(before, spots.OpponetBubble, 560);
                     yellowAfter = Yellow(after, spots.OpponetBubble, 560);
                 }
-                else if (t > 18 && lanes.Count < 14 && !Over())
+                else if (t > 18 && playing && lanes.Count < 14 && !Over())
                 {
                     // Mid-match, whoever throws and whoever watches: both cameras look down the lane.
                     var name = "two_windows_mid" + (lanes.Count + 1) + ".png";
@@ -282,10 +328,11 @@ public class MatchTestsTwoWindows
         {
             // It hosts the service itself and nobody else comes.
             w = Launch(folder, FreePort(), 0);
-            Thread.Sleep(6000);
-            w.Click(spots.Versus);
-            Thread.Sleep(1500);
-            w.Click(spots.Play);
+            w.WaitFor(x => x.Screen == "UILobby", "the lobby never showed");
+            Thread.Sleep(1000);
+            w.ClickUntil(spots.Versus, x => x.Screen == "UIMultiRooms", "the room list did not open");
+            Thread.Sleep(1000);
+            w.ClickUntil(spots.Play, x => x.Analytics.Contains("multi_001_start"), "no search");
             var clicked = DateTime.UtcNow;
             var until = clicked.AddSeconds(40);
             while (DateTime.UtcNow < until && !w.Analytics.Contains("bot_001_start"))
