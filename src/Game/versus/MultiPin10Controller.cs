@@ -33,6 +33,8 @@ public class MultiPin10Controller : BaseGameController
     public DateTime m_PauseStartTime = WallClock.Now;
     float m_MatchingEndElapsedTime;
     bool m_FeePaid;
+    // The equipment last written for the opponent, so a change made off-turn goes out at the next own turn.
+    string? m_SentSlots;
     readonly List<GameObject> m_Replicas = new();
     IOnlineClient? m_Client;
 
@@ -49,9 +51,12 @@ public class MultiPin10Controller : BaseGameController
         m_Fsm = StateMachine<State>.Initialize(this);
         m_IsQuitByMe = false;
         m_FeePaid = false;
+        m_SentSlots = null;
         m_MultiTable = TableManager.Instance.GetMulti(id);
         m_MeScore.Init(m_TotalFrame, 10);
-        m_MultiTurnManager = GetComponent<MultiTurnManager>() ?? GameObject.AddComponent<MultiTurnManager>();
+        // Always a new manager: the last match's one waits for its end-of-frame destruction (a
+        // rematch starts in the same frame) and would go, with the new match's subscriptions, then.
+        m_MultiTurnManager = GameObject.AddComponent<MultiTurnManager>();
         m_MultiTurnManager.Init(m_TotalFrame);
         var tm = m_MultiTurnManager;
         tm.OnRecvUserInfo = OnRecvUserInfo;
@@ -185,7 +190,16 @@ public class MultiPin10Controller : BaseGameController
     void SendOwnInfo()
     {
         if (Record is { } user)
+        {
             m_MultiTurnManager?.SendC_UserInfo(user.info, user.inventory.ItemSlots);
+            m_SentSlots = MultiSafe.SlotsJson(user.inventory.ItemSlots);
+        }
+    }
+
+    void SendSlots(List<ItemInventory.ItemSlot> slots)
+    {
+        m_MultiTurnManager?.SendC_SlotInfo(slots);
+        m_SentSlots = MultiSafe.SlotsJson(slots);
     }
 
     void MatchingEnd_Enter() => m_MatchingEndElapsedTime = 0f;
@@ -243,7 +257,12 @@ public class MultiPin10Controller : BaseGameController
         {
             CreateMultiPins();
             if (Record is { } user)
+            {
                 ChangeMeItem(user.inventory.ItemSlots);
+                // Equipment changed while the opponent played: its device shows our new lane on our turn too.
+                if (MultiSafe.SlotsJson(user.inventory.ItemSlots) != m_SentSlots)
+                    SendSlots(user.inventory.ItemSlots);
+            }
             m_UIMultiPlay?.ShowToastTop(UtilLocal.Get(119));
             m_UIMultiPlay?.SetTurnMe(tm.GetFrame());
             ApplyLane(Record?.inventory.GetSlot(ItemType.Lane));
@@ -625,7 +644,7 @@ public class MultiPin10Controller : BaseGameController
         if (m_Fsm?.State != State.UserInput || Record is not { } user)
             return;
         ChangeMeItem(user.inventory.ItemSlots);
-        m_MultiTurnManager?.SendC_SlotInfo(user.inventory.ItemSlots);
+        SendSlots(user.inventory.ItemSlots);
         if (m_BallController != null)
         {
             m_BallController.GameObject.SetActive(true);
@@ -859,6 +878,8 @@ public class MultiPin10Controller : BaseGameController
         }
         if (m_MultiTurnManager != null)
         {
+            // Deaf at once, not only at the end of the frame.
+            m_MultiTurnManager.Enabled = false;
             Destroy(m_MultiTurnManager);
             m_MultiTurnManager = null;
         }

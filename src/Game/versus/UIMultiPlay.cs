@@ -344,7 +344,8 @@ public class UIMultiEmoticon : Component
 
     static void Bubble(EmoShow show, RectTransform parent, string name, float side)
     {
-        var b = UIKit.Panel(parent.Transform, name, UIKit.White, true, "round").At(side, 1, (side == 0f ? 1 : -1) * 190, -370, 170, 170);
+        // Below the board and between the side buttons and the pin diagram, so a bubble never hides a score.
+        var b = UIKit.Panel(parent.Transform, name, UIKit.White, true, "round").At(side, 1, (side == 0f ? 1 : -1) * 370, -760, 170, 170);
         b.GetComponent<Image>()!.RaycastTarget = false;
         var icon = UIKit.Rect(b.Transform, "Icon", UIKit.White);
         icon.Rt().Fill(14, 14, 14, 14);

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using StrikeHaven.Engine;
 using StrikeHaven.Engine.Raylib;
+using StrikeHaven.Game.Tests.Art;
 using StrikeHaven.Game.Tests.Boot;
 using StrikeHaven.Game.Tests.Versus;
 
@@ -44,8 +45,17 @@ public class MatchTestsTwoWindows
         return o;
     }
 
+    /// <summary>Where the windows are clicked and where their pictures are checked, read from the game's own layout.</summary>
+    sealed record Spots(Vector2 Versus, Vector2 Play, Vector2 EmoToggle, Vector2 EmoFirst, RectF OpponetBubble, RectF OpponetName, RectF OpponetCell);
+
+    static Vector2 Centre(GameObject go)
+    {
+        var r = RectTransform.Of(go).ScreenRect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
     /// <summary>A record past the tutorial, with gold and level for the first room and no daily reward waiting; where the buttons are.</summary>
-    static (Vector2 Versus, Vector2 Play) Seed(string folder, string name)
+    static Spots Seed(string folder, string name)
     {
         var game = new GameFixture(dataDirectory: folder, width: W, height: H).BootToLobby();
         var user = AppManager.Instance.User;
@@ -54,11 +64,6 @@ public class MatchTestsTwoWindows
         user.info.UserName = name;
         user.eventDaily.ReceiveCount = EventDaily.DayMax;
         AppManager.Instance.SaveLocalData();
-        Vector2 Centre(GameObject go)
-        {
-            var r = RectTransform.Of(go).ScreenRect;
-            return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        }
         var lobby = game.Views.GetRegistered<UILobby>()!;
         var versus = UtilFind.GetComponentInChildren<Button>(lobby.GameObject, "Versus")!.GameObject;
         var at = Centre(versus);
@@ -68,7 +73,56 @@ public class MatchTestsTwoWindows
         var carousel = rooms.m_ScrollView!.m_Carousel!;
         var centre = carousel.Cells.First(c => c.Index == carousel.CurrentIndex && c.GameObject.ActiveSelf && MathF.Abs(c.Position - 0.5f) < 0.05f);
         var play = Centre(UtilFind.GetComponentInChildren<Button>(centre.GameObject, "PlayButton")!.GameObject);
-        return (at, play);
+        var screen = game.Views.GetRegistered<UIMultiPlay>()!;
+        // The board's cells are made when a match starts.
+        game.Views.PushView(screen);
+        screen.Init(5);
+        game.Host.Step(2);
+        var emo = screen.emoticon!;
+        // The window's own reports only: the seeding's screens would read as the window's.
+        File.Delete(Path.Combine(folder, "analytics.jsonl"));
+        return new Spots(at, play, Centre(emo.emoBtn!), Centre(emo.deckItems[0].button!.GameObject),
+            RectTransform.Of(emo.opponet.root!).ScreenRect, RectTransform.Of(screen.top!.opponet.userName!.GameObject).ScreenRect,
+            RectTransform.Of(screen.score!.Opponet.m_Frames[2].m_DetailScores[0].GameObject).ScreenRect);
+    }
+
+    /// <summary>The two windows side by side, as 8-bit RGBA (what the test's reader takes).</summary>
+    static Texture Grab(string path)
+    {
+        Sh("import", "-window", "root", "-crop", "1100x960+0+0", "PNG32:" + path);
+        Assert.True(File.Exists(path), path);
+        return TestPngReader.Read(File.ReadAllBytes(path));
+    }
+
+    // Light and dark woods alike (a bot's or a player's Lane item): warm, red over green over blue.
+    static bool IsLane((int R, int G, int B) c) => c.R > 90 && c.G > 35 && c.R > c.G && c.G > c.B && c.R - c.B > 40;
+
+    /// <summary>The share of a window's lower part drawn in the lane's wood colours: near 0 when the camera looks elsewhere.</summary>
+    static float LaneShare(Texture t, int x0)
+    {
+        int lane = 0, all = 0;
+        for (int y = 420; y < 940; y += 4)
+            for (int x = x0 + 40; x < x0 + W - 40; x += 4)
+            {
+                all++;
+                if (IsLane(Pixels.At(t, x, y)))
+                    lane++;
+            }
+        return lane / (float)all;
+    }
+
+    /// <summary>Pixels of a rectangle in the emoticon's yellow.</summary>
+    static int Yellow(Texture t, RectF r, int x0)
+    {
+        int n = 0;
+        for (int y = (int)r.Y; y < (int)r.YMax; y++)
+            for (int x = x0 + (int)r.X; x < x0 + (int)r.XMax; x++)
+            {
+                var c = Pixels.At(t, x, y);
+                if (c.R > 200 && c.G > 165 && c.B < 110)
+                    n++;
+            }
+        return n;
     }
 
     sealed class Window : IDisposable
@@ -103,7 +157,48 @@ public class MatchTestsTwoWindows
             Sh("xdotool", "mouseup", "1");
         }
 
-        public string Analytics => File.Exists(Path.Combine(Folder, "analytics.jsonl")) ? File.ReadAllText(Path.Combine(Folder, "analytics.jsonl")) : "";
+        public string Analytics
+        {
+            get
+            {
+                var path = Path.Combine(Folder, "analytics.jsonl");
+                try { return File.Exists(path) ? File.ReadAllText(path) : ""; }
+                catch (IOException) { return ""; }
+            }
+        }
+
+        /// <summary>The view in front, as the game reports its screens.</summary>
+        public string Screen => Analytics.Split('\n').Where(l => l.Contains("\"kind\":\"screen\"")).Select(ScreenOf).LastOrDefault(n => n.Length > 0) ?? "";
+
+        // A line still being written is skipped.
+        static string ScreenOf(string line)
+        {
+            try { return System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("name").GetString() ?? ""; }
+            catch (System.Text.Json.JsonException) { return ""; }
+        }
+
+        /// <summary>Waits for the game to report it; a loaded machine boots and loads slowly.</summary>
+        public void WaitFor(Func<Window, bool> condition, string what, int seconds = 60)
+        {
+            var until = DateTime.UtcNow.AddSeconds(seconds);
+            while (!condition(this) && DateTime.UtcNow < until)
+                Thread.Sleep(250);
+            Assert.True(condition(this), $"{what} (front: {Screen})");
+        }
+
+        /// <summary>Clicks until the game shows it took the click (a click on a window still drawing its first frames is lost).</summary>
+        public void ClickUntil(Vector2 p, Func<Window, bool> taken, string what)
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (!taken(this) && DateTime.UtcNow < until)
+            {
+                Click(p);
+                var next = DateTime.UtcNow.AddSeconds(4);
+                while (!taken(this) && DateTime.UtcNow < next)
+                    Thread.Sleep(200);
+            }
+            Assert.True(taken(this), $"{what} (front: {Screen})");
+        }
 
         public void Dispose()
         {
@@ -144,7 +239,7 @@ public class MatchTestsTwoWindows
         Directory.CreateDirectory(shots);
         int port = FreePort();
         var folders = new[] { "a", "b" }.Select(n => Path.Combine(Path.GetTempPath(), "sh-windows-" + n + "-" + Guid.NewGuid().ToString("N")[..8])).ToArray();
-        var (versus, play) = Seed(folders[0], "Alpha");
+        var spots = Seed(folders[0], "Alpha");
         Seed(folders[1], "Bravo");
         var windows = new List<Window>();
         try
@@ -153,36 +248,63 @@ public class MatchTestsTwoWindows
             windows.Add(a);
             var b = Launch(folders[1], port, 560);
             windows.Add(b);
-            Thread.Sleep(6000);
-            a.Click(versus);
-            Thread.Sleep(1500);
-            a.Click(play);
-            Thread.Sleep(3500);
-            b.Click(versus);
-            Thread.Sleep(1500);
-            b.Click(play);
+            a.WaitFor(w => w.Screen == "UILobby", "A never showed the lobby");
+            b.WaitFor(w => w.Screen == "UILobby", "B never showed the lobby");
+            Thread.Sleep(1000);
+            a.ClickUntil(spots.Versus, w => w.Screen == "UIMultiRooms", "A's room list did not open");
+            Thread.Sleep(1000);
+            a.ClickUntil(spots.Play, w => w.Analytics.Contains("multi_001_start"), "A did not search");
+            Thread.Sleep(2500);
+            b.ClickUntil(spots.Versus, w => w.Screen == "UIMultiRooms", "B's room list did not open");
+            Thread.Sleep(1000);
+            b.ClickUntil(spots.Play, w => w.Analytics.Contains("multi_001_start"), "B did not search");
 
             var until = DateTime.UtcNow.AddSeconds(300);
-            bool midShot = false;
             var start = DateTime.UtcNow;
+            int yellowBefore = -1, yellowAfter = -1;
+            var lanes = new List<(string Shot, float A, float B)>();
+            bool Over() => a.Analytics.Contains("multi_result") || b.Analytics.Contains("multi_result");
             while (DateTime.UtcNow < until && !(a.Analytics.Contains("multi_result") && b.Analytics.Contains("multi_result")))
             {
                 a.Swipe();
                 b.Swipe();
                 Thread.Sleep(700);
-                if (!midShot && (DateTime.UtcNow - start).TotalSeconds > 25)
+                double t = (DateTime.UtcNow - start).TotalSeconds;
+                bool playing = a.Screen == "UIMultiPlay" && b.Screen == "UIMultiPlay";
+                if (yellowAfter < 0 && t > 14 && playing)
                 {
-                    midShot = true;
-                    Sh("import", "-window", "root", "-crop", "1100x960+0+0", Path.Combine(shots, "two_windows_mid.png"));
+                    // A sends the first emoticon of its deck by mouse; B shows it in the opponent's bubble.
+                    var before = Grab(Path.Combine(shots, "two_windows_before_emoticon.png"));
+                    a.Click(spots.EmoToggle);
+                    Thread.Sleep(600);
+                    a.Click(spots.EmoFirst);
+                    Thread.Sleep(1200);
+                    var after = Grab(Path.Combine(shots, "two_windows_emoticon.png"));
+                    yellowBefore = Yellow(before, spots.OpponetBubble, 560);
+                    yellowAfter = Yellow(after, spots.OpponetBubble, 560);
+                }
+                else if (t > 18 && playing && lanes.Count < 14 && !Over())
+                {
+                    // Mid-match, whoever throws and whoever watches: both cameras look down the lane.
+                    var name = "two_windows_mid" + (lanes.Count + 1) + ".png";
+                    var shot = Grab(Path.Combine(shots, name));
+                    if (!Over())
+                        lanes.Add((name, LaneShare(shot, 0), LaneShare(shot, 560)));
                 }
             }
             Thread.Sleep(6000);
-            Sh("import", "-window", "root", "-crop", "1100x960+0+0", Path.Combine(shots, "two_windows_result.png"));
+            Grab(Path.Combine(shots, "two_windows_result.png"));
             Assert.Contains("multi_001_start", a.Analytics);
             Assert.Contains("multi_001_start", b.Analytics);
             Assert.DoesNotContain("bot_001_start", a.Analytics + b.Analytics);
             Assert.Contains("multi_result", a.Analytics);
             Assert.Contains("multi_result", b.Analytics);
+
+            float bubble = spots.OpponetBubble.Width * spots.OpponetBubble.Height;
+            Assert.True(yellowAfter > bubble * 0.15f && yellowBefore < bubble * 0.05f,
+                $"the emoticon's bubble on the other window: {yellowBefore} yellow pixels before, {yellowAfter} after, of {bubble}");
+            Assert.True(lanes.Count >= 8, "too few mid-match shots: " + lanes.Count);
+            Assert.All(lanes, l => Assert.True(l.A > 0.1f && l.B > 0.1f, $"{l.Shot}: lane shares {l.A:0.00} and {l.B:0.00}"));
         }
         finally
         {
@@ -190,6 +312,74 @@ public class MatchTestsTwoWindows
                 w.Dispose();
             foreach (var f in folders)
                 try { Directory.Delete(f, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+    [WindowFact]
+    public void A_window_alone_for_five_seconds_plays_the_bot()
+    {
+        Assert.True(HasTool("xdotool") && HasTool("import"), "xdotool and ImageMagick's import are needed: scripts/deps.sh test installs them");
+        Assert.True(File.Exists(ProgramPath), "build the program first: " + ProgramPath);
+        var shots = Environment.GetEnvironmentVariable("STRIKEHAVEN_SCREENSHOTS") ?? Path.Combine(Path.GetTempPath(), "strikehaven-shots");
+        Directory.CreateDirectory(shots);
+        var folder = Path.Combine(Path.GetTempPath(), "sh-windows-alone-" + Guid.NewGuid().ToString("N")[..8]);
+        var spots = Seed(folder, "Alpha");
+        Window? w = null;
+        try
+        {
+            // It hosts the service itself and nobody else comes.
+            w = Launch(folder, FreePort(), 0);
+            w.WaitFor(x => x.Screen == "UILobby", "the lobby never showed");
+            Thread.Sleep(1000);
+            w.ClickUntil(spots.Versus, x => x.Screen == "UIMultiRooms", "the room list did not open");
+            Thread.Sleep(1000);
+            w.ClickUntil(spots.Play, x => x.Analytics.Contains("multi_001_start"), "no search");
+            var clicked = DateTime.UtcNow;
+            var until = clicked.AddSeconds(40);
+            while (DateTime.UtcNow < until && !w.Analytics.Contains("bot_001_start"))
+                Thread.Sleep(200);
+            double waited = (DateTime.UtcNow - clicked).TotalSeconds;
+            Assert.Contains("multi_001_start", w.Analytics);
+            Assert.True(w.Analytics.Contains("bot_001_start"), "no bot after 40 s alone");
+            Assert.True(waited > 4.5, $"the bot came after {waited:0.0} s");
+
+            // The bot's reel, then the match: the player's throws and the bot's, each seen down the lane.
+            Thread.Sleep(2500);
+            Grab(Path.Combine(shots, "alone_bot_reel.png"));
+            Texture first;
+            var play = DateTime.UtcNow.AddSeconds(20);
+            do
+            {
+                Thread.Sleep(1000);
+                first = Grab(Path.Combine(shots, "alone_bot_match.png"));
+            }
+            while (LaneShare(first, 0) <= 0.1f && DateTime.UtcNow < play);
+            var name = spots.OpponetName;
+            int lit = Pixels.CountBright(first, name, 200);
+            Assert.True(lit > name.Width * name.Height * 0.04f, $"no opponent's name shown ({lit} bright pixels)");
+            var lanes = new List<(string Shot, float Share)> { ("alone_bot_match.png", LaneShare(first, 0)) };
+            var boards = new List<int> { Pixels.CountBright(first, spots.OpponetCell, 225) };
+            for (int i = 1; i <= 10 && !w.Analytics.Contains("bot_result"); i++)
+            {
+                w.Swipe();
+                Thread.Sleep(1500);
+                var shot = "alone_bot_match" + i + ".png";
+                var t = Grab(Path.Combine(shots, shot));
+                if (!w.Analytics.Contains("bot_result"))
+                {
+                    lanes.Add((shot, LaneShare(t, 0)));
+                    boards.Add(Pixels.CountBright(t, spots.OpponetCell, 225));
+                }
+            }
+            Assert.DoesNotContain("multi_result", w.Analytics);
+            // The board with the bot's row stood over the lane at least once (its empty cells are near white).
+            var cell = spots.OpponetCell;
+            Assert.True(boards.Max() > cell.Width * cell.Height * 0.5f, $"the bot's row of the board was never shown ({boards.Max()} light pixels in the cell at {cell})");
+            Assert.All(lanes, l => Assert.True(l.Share > 0.1f, $"{l.Shot}: lane share {l.Share:0.00}"));
+        }
+        finally
+        {
+            w?.Dispose();
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 }

@@ -197,7 +197,11 @@ public class CameraController : Component
             return;
         var want = LookRotation(m_Target.Position - Transform.Position);
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, Mathf.Clamp01(Time.DeltaTime * 0.2f));
-        Transform.Position = Vector3.Lerp(Transform.Position, Transform.Position + Transform.Forward * 15f, Mathf.Clamp01(Time.DeltaTime * 0.3f));
+        // Forward along the lane at its own height: the pitched-down forward took it under the floor.
+        var ahead = Transform.Forward;
+        ahead.Y = 0f;
+        ahead = VectorUtil.NormalizedOrZero(ahead);
+        Transform.Position = Vector3.Lerp(Transform.Position, Transform.Position + ahead * 15f, Mathf.Clamp01(Time.DeltaTime * 0.3f));
     }
 
     Quaternion LookRotation(Vector3 dir)
