@@ -12,11 +12,22 @@ public sealed class ServerTimeTests
         a.Connect();
         b.Connect();
         Pump.For(TimeSpan.FromSeconds(1.5), a, b);
-        for (int i = 0; i < 20; i++)
+        // A's clock is read on both sides of B's, so a pre-emption between the two reads (a whole
+        // time slice on a loaded machine) is seen and that sample taken again, not blamed on the sync.
+        int checkedSamples = 0;
+        for (int attempt = 0; attempt < 400 && checkedSamples < 20; attempt++)
         {
-            Assert.InRange(unchecked(a.Client.ServerTime - b.Client.ServerTime), -5, 5);
+            int before = a.Client.ServerTime;
+            int other = b.Client.ServerTime;
+            int after = a.Client.ServerTime;
+            int span = unchecked(after - before);
+            if (span > 1)
+                continue;
+            Assert.InRange(unchecked(other - before - span / 2), -5, 5);
+            checkedSamples++;
             Thread.Sleep(10);
         }
+        Assert.Equal(20, checkedSamples);
         Assert.True(a.Client.RoundTripMs >= 0, "no round trip measured");
     }
 
