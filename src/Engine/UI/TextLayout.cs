@@ -6,7 +6,11 @@ namespace StrikeHaven.Engine;
 internal static class TextLayout
 {
     /// <summary>The text with line breaks added so no line is wider than <paramref name="width"/> (words first, then characters).</summary>
-    public static string Wrap(string text, float width, ITextMeasurer m, float fontSize, string? language, bool bold, out int lines, out float widest)
+    public static string Wrap(string text, float width, ITextMeasurer m, float fontSize, string? language, bool bold, out int lines, out float widest) =>
+        Wrap(text, width, m, fontSize, language, bold, IcuThaiWordBreaks.Shared, out lines, out widest);
+
+    /// <summary>As above, with Thai words from <paramref name="thai"/>; without it Thai breaks between letter clusters.</summary>
+    public static string Wrap(string text, float width, ITextMeasurer m, float fontSize, string? language, bool bold, IThaiWordBreaks? thai, out int lines, out float widest)
     {
         var sb = new StringBuilder(text.Length + 8);
         lines = 0;
@@ -16,7 +20,7 @@ internal static class TextLayout
         {
             int nl = text.IndexOf('\n', start);
             var paragraph = nl < 0 ? text.AsSpan(start) : text.AsSpan(start, nl - start);
-            WrapParagraph(paragraph, width, m, fontSize, language, bold, sb, ref lines, ref widest);
+            WrapParagraph(paragraph, width, m, fontSize, language, bold, thai, sb, ref lines, ref widest);
             if (nl < 0)
                 break;
             sb.Append('\n');
@@ -25,9 +29,11 @@ internal static class TextLayout
         return sb.ToString();
     }
 
-    static void WrapParagraph(ReadOnlySpan<char> p, float width, ITextMeasurer m, float size, string? lang, bool bold, StringBuilder sb, ref int lines, ref float widest)
+    static void WrapParagraph(ReadOnlySpan<char> p, float width, ITextMeasurer m, float size, string? lang, bool bold, IThaiWordBreaks? thai, StringBuilder sb, ref int lines, ref float widest)
     {
         var line = new StringBuilder();
+        var thaiBreaks = new List<int>();
+        int thaiEnd = -1;
         int i = 0;
         while (i < p.Length)
         {
@@ -35,7 +41,9 @@ internal static class TextLayout
             int j = i;
             while (j < p.Length && p[j] == ' ')
                 j++;
-            if (j < p.Length && IsBreakAnywhere(p[j]))
+            if (j < p.Length && thai != null && IsThai(p[j]))
+                j = NextThaiWord(p, j, thai, thaiBreaks, ref thaiEnd);
+            else if (j < p.Length && IsBreakAnywhere(p[j]))
             {
                 // A Thai leading vowel holds on to the letter after it, and marks stay on their letter.
                 bool leading = IsThaiLeadingVowel(p[j]);
@@ -72,6 +80,25 @@ internal static class TextLayout
         FlushLine(sb, line, m, size, lang, bold, ref lines, ref widest, last: true);
     }
 
+    /// <summary>The end of the Thai word at <paramref name="j"/>; a new run of Thai is looked up once.</summary>
+    static int NextThaiWord(ReadOnlySpan<char> p, int j, IThaiWordBreaks thai, List<int> breaks, ref int runEnd)
+    {
+        if (j >= runEnd)
+        {
+            runEnd = j;
+            while (runEnd < p.Length && IsThai(p[runEnd]))
+                runEnd++;
+            breaks.Clear();
+            thai.Find(p[j..runEnd], breaks);
+            for (int k = 0; k < breaks.Count; k++)
+                breaks[k] += j;
+        }
+        foreach (int b in breaks)
+            if (b > j && b < runEnd && !IsThaiMark(p[b]) && !IsThaiLeadingVowel(p[b - 1]))
+                return b;
+        return runEnd;
+    }
+
     /// <summary>A word wider than the line is cut between characters.</summary>
     static void AppendLong(ReadOnlySpan<char> word, float width, ITextMeasurer m, float size, string? lang, bool bold, StringBuilder sb, StringBuilder line, ref int lines, ref float widest)
     {
@@ -93,6 +120,8 @@ internal static class TextLayout
         if (!last)
             sb.Append('\n');
     }
+
+    static bool IsThai(char c) => c >= 0x0E00 && c <= 0x0E7F;
 
     static bool IsThaiLeadingVowel(char c) => c >= 0x0E40 && c <= 0x0E44;
 
