@@ -203,6 +203,8 @@ public class MatchTestsTwoWindows
         public void Dispose()
         {
             try { if (!Process.HasExited) Process.Kill(true); } catch (InvalidOperationException) { }
+            // The window must be gone before the next test draws in the shared one under it.
+            try { Process.WaitForExit(10000); } catch (InvalidOperationException) { }
             Process.Dispose();
         }
     }
