@@ -94,6 +94,21 @@ public class MatchTestsTwoWindows
         return TestPngReader.Read(File.ReadAllBytes(path));
     }
 
+    /// <summary>
+    /// A shot and each window's lane share, looked at once more 0.4 s later where a share is low: one
+    /// frame at a camera cut is not what a player sees of a throw, a view that stays is.
+    /// </summary>
+    static (Texture Shot, float[] Shares) GrabLanes(string path, params int[] x0s)
+    {
+        var shot = Grab(path);
+        var shares = x0s.Select(x => LaneShare(shot, x)).ToArray();
+        if (shares.All(v => v > 0.1f))
+            return (shot, shares);
+        Thread.Sleep(400);
+        var again = Grab(Path.ChangeExtension(path, null) + "_again.png");
+        return (shot, x0s.Select((x, i) => MathF.Max(shares[i], LaneShare(again, x))).ToArray());
+    }
+
     // Light and dark woods alike (a bot's or a player's Lane item): warm, red over green over blue.
     static bool IsLane((int R, int G, int B) c) => c.R > 90 && c.G > 35 && c.R > c.G && c.G > c.B && c.R - c.B > 40;
 
@@ -123,6 +138,51 @@ public class MatchTestsTwoWindows
                     n++;
             }
         return n;
+    }
+
+    /// <summary>
+    /// When a window first reported something, polled on a thread of its own. A match's end turns the
+    /// camera away about a second before the result is reported, so a shot taken shortly before that
+    /// report may show the finish rather than the match.
+    /// </summary>
+    sealed class FirstSeen : IDisposable
+    {
+        // Far more than the finish's one second, also on a loaded machine.
+        public static readonly TimeSpan Margin = TimeSpan.FromSeconds(4);
+        readonly CancellationTokenSource m_Stop = new();
+        long m_Ticks;
+
+        public FirstSeen(Func<bool> seen)
+        {
+            _ = Task.Run(async () =>
+            {
+                while (!m_Stop.IsCancellationRequested)
+                {
+                    if (seen())
+                    {
+                        Interlocked.Exchange(ref m_Ticks, DateTime.UtcNow.Ticks);
+                        return;
+                    }
+                    await Task.Delay(100);
+                }
+            });
+        }
+
+        public DateTime? At => Interlocked.Read(ref m_Ticks) is var t and > 0 ? new DateTime(t, DateTimeKind.Utc) : null;
+
+        /// <summary>Waits a while for it; true once seen.</summary>
+        public bool Wait(int seconds)
+        {
+            var until = DateTime.UtcNow.AddSeconds(seconds);
+            while (At == null && DateTime.UtcNow < until)
+                Thread.Sleep(100);
+            return At != null;
+        }
+
+        /// <summary>Whether a shot taken at this time was surely still mid-match.</summary>
+        public bool Before(DateTime shot) => At is not { } at || shot < at - Margin;
+
+        public void Dispose() => m_Stop.Cancel();
     }
 
     sealed class Window : IDisposable
@@ -164,6 +224,16 @@ public class MatchTestsTwoWindows
                 var path = Path.Combine(Folder, "analytics.jsonl");
                 try { return File.Exists(path) ? File.ReadAllText(path) : ""; }
                 catch (IOException) { return ""; }
+            }
+        }
+
+        /// <summary>The front view and the last few reports, for a failure's message.</summary>
+        public string Recent
+        {
+            get
+            {
+                var names = Analytics.Split('\n').Select(ScreenOf).Where(n => n.Length > 0).TakeLast(6);
+                return $"front {Screen}, last reports {string.Join(", ", names)}";
             }
         }
 
@@ -264,8 +334,10 @@ public class MatchTestsTwoWindows
             var until = DateTime.UtcNow.AddSeconds(300);
             var start = DateTime.UtcNow;
             int yellowBefore = -1, yellowAfter = -1;
-            var lanes = new List<(string Shot, float A, float B)>();
+            var lanes = new List<(string Shot, DateTime At, float A, float B)>();
             bool Over() => a.Analytics.Contains("multi_result") || b.Analytics.Contains("multi_result");
+            using var aOver = new FirstSeen(() => a.Analytics.Contains("multi_result"));
+            using var bOver = new FirstSeen(() => b.Analytics.Contains("multi_result"));
             while (DateTime.UtcNow < until && !(a.Analytics.Contains("multi_result") && b.Analytics.Contains("multi_result")))
             {
                 a.Swipe();
@@ -289,9 +361,10 @@ public class MatchTestsTwoWindows
                 {
                     // Mid-match, whoever throws and whoever watches: both cameras look down the lane.
                     var name = "two_windows_mid" + (lanes.Count + 1) + ".png";
-                    var shot = Grab(Path.Combine(shots, name));
+                    var at = DateTime.UtcNow;
+                    var (_, shares) = GrabLanes(Path.Combine(shots, name), 0, 560);
                     if (!Over())
-                        lanes.Add((name, LaneShare(shot, 0), LaneShare(shot, 560)));
+                        lanes.Add((name, at, shares[0], shares[1]));
                 }
             }
             Thread.Sleep(6000);
@@ -306,7 +379,10 @@ public class MatchTestsTwoWindows
             Assert.True(yellowAfter > bubble * 0.15f && yellowBefore < bubble * 0.05f,
                 $"the emoticon's bubble on the other window: {yellowBefore} yellow pixels before, {yellowAfter} after, of {bubble}");
             Assert.True(lanes.Count >= 8, "too few mid-match shots: " + lanes.Count);
-            Assert.All(lanes, l => Assert.True(l.A > 0.1f && l.B > 0.1f, $"{l.Shot}: lane shares {l.A:0.00} and {l.B:0.00}"));
+            aOver.Wait(10);
+            bOver.Wait(10);
+            Assert.All(lanes, l => Assert.True((l.A > 0.1f || !aOver.Before(l.At)) && (l.B > 0.1f || !bOver.Before(l.At)),
+                $"{l.Shot}: lane shares {l.A:0.00} and {l.B:0.00}; A: {a.Recent}; B: {b.Recent}"));
         }
         finally
         {
@@ -365,10 +441,10 @@ public class MatchTestsTwoWindows
                 w.Swipe();
                 Thread.Sleep(1500);
                 var shot = "alone_bot_match" + i + ".png";
-                var t = Grab(Path.Combine(shots, shot));
+                var (t, shares) = GrabLanes(Path.Combine(shots, shot), 0);
                 if (!w.Analytics.Contains("bot_result"))
                 {
-                    lanes.Add((shot, LaneShare(t, 0)));
+                    lanes.Add((shot, shares[0]));
                     boards.Add(Pixels.CountBright(t, spots.OpponetCell, 225));
                 }
             }
@@ -376,7 +452,7 @@ public class MatchTestsTwoWindows
             // The board with the bot's row stood over the lane at least once (its empty cells are near white).
             var cell = spots.OpponetCell;
             Assert.True(boards.Max() > cell.Width * cell.Height * 0.5f, $"the bot's row of the board was never shown ({boards.Max()} light pixels in the cell at {cell})");
-            Assert.All(lanes, l => Assert.True(l.Share > 0.1f, $"{l.Shot}: lane share {l.Share:0.00}"));
+            Assert.All(lanes, l => Assert.True(l.Share > 0.1f, $"{l.Shot}: lane share {l.Share:0.00}; {w.Recent}"));
         }
         finally
         {
