@@ -559,13 +559,7 @@ public class MultiPin10BotController : BaseGameController
     {
         if (!Input.GetKeyDown(KeyCode.Escape) || m_Fsm == null || !IsPlaying())
             return;
-        var vm = UIViewManager.Instance;
-        if (vm.GetFrontView() != m_UIMultiPlay)
-        {
-            vm.BackView();
-            return;
-        }
-        vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(53), QuitByMe, () => { });
+        VersusInterrupts.Back(m_UIMultiPlay, QuitByMe);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -577,12 +571,7 @@ public class MultiPin10BotController : BaseGameController
         }
         if (m_Fsm == null || !m_Fsm.HasState || m_Fsm.State == State.GameFinish)
             return;
-        if ((WallClock.Now - m_PauseStartTime).TotalSeconds >= BackgroundMax)
-            QuitByMe();
-        var vm = UIViewManager.Instance;
-        if (vm.Find<UIMessageBox>() is { } open)
-            vm.RemoveView(open);
-        vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(99), () => { });
+        VersusInterrupts.Returned(m_PauseStartTime, BackgroundMax, QuitByMe);
     }
 
     public override void DestroyGame()

@@ -761,20 +761,13 @@ public class MultiPin10Controller : BaseGameController
         if (!Input.GetKeyDown(KeyCode.Escape) || m_Fsm == null || !m_Fsm.HasState)
             return;
         var s = m_Fsm.State;
-        var vm = UIViewManager.Instance;
         if (s == State.GameStart || s == State.Matching)
         {
             OnCancelMatching();
             return;
         }
-        if (!IsPlaying())
-            return;
-        if (vm.GetFrontView() != m_UIMultiPlay)
-        {
-            vm.BackView();
-            return;
-        }
-        vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(53), QuitByMe, () => { });
+        if (IsPlaying())
+            VersusInterrupts.Back(m_UIMultiPlay, QuitByMe);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -786,12 +779,7 @@ public class MultiPin10Controller : BaseGameController
         }
         if (m_Fsm == null || !m_Fsm.HasState || m_Fsm.State == State.GameFinish)
             return;
-        if ((WallClock.Now - m_PauseStartTime).TotalSeconds >= Setting.BackgroundMax)
-            QuitByMe();
-        var vm = UIViewManager.Instance;
-        if (vm.Find<UIMessageBox>() is { } open)
-            vm.RemoveView(open);
-        vm.ShowMessageBox(UtilLocal.Get(199), UtilLocal.Get(99), () => { });
+        VersusInterrupts.Returned(m_PauseStartTime, Setting.BackgroundMax, QuitByMe);
     }
 
     // ---- networked objects ----

@@ -56,6 +56,80 @@ public class MatchTestsBot
         }
     }
 
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(6, true)]
+    public void Back_from_the_background_the_player_is_told_and_after_five_seconds_away_has_lost(int secondsAway, bool lost)
+    {
+        var game = BotGame();
+        try
+        {
+            var bot = game.Bot;
+            Assert.True(game.Host.RunUntil(() => Aiming(bot), 900), "no own turn; in " + bot.CurrentState);
+            game.Use(() =>
+            {
+                game.Host.SetPaused(true);
+                game.Host.FakeClock!.Advance(TimeSpan.FromSeconds(secondsAway));
+                game.Host.SetPaused(false);
+            });
+            var box = game.Use(() => UIViewManager.Instance.ActiveViews.OfType<UIMessageBox>().ToList());
+            Assert.Equal(UtilLocal.Get(99), Assert.Single(box).Message);
+            game.Use(() => box[0].OnOKClick());
+            if (lost)
+            {
+                Assert.True(game.Host.RunUntil(() => game.Result?.IsShowDone == true, 1200), "no result");
+                Assert.Equal(UIMultiResult.MatchResult.Lose, game.Result!.LastResult);
+                Assert.Contains("bot_001_lose", game.Game.Analytics.Events.Select(e => e.Name));
+            }
+            else
+            {
+                game.Host.Step(60);
+                Assert.Null(game.Result);
+                Assert.Equal(State.UserInput, bot.CurrentState);
+            }
+        }
+        finally
+        {
+            MultiConnection.ServerOverride = null;
+            game.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_back_key_asks_before_giving_the_match_up_and_first_closes_what_covers_the_play_screen()
+    {
+        var game = BotGame();
+        try
+        {
+            var bot = game.Bot;
+            Assert.True(game.Host.RunUntil(() => Aiming(bot), 900), "no own turn; in " + bot.CurrentState);
+            var play = game.Use(() => UIViewManager.Instance.Find<UIMultiPlay>())!;
+            // A box over the play screen: the key closes it and nothing else.
+            game.Use(() => UIViewManager.Instance.ShowMessageBox("", "covering", () => { }));
+            game.Use(() => game.Host.TapKey(KeyCode.Escape));
+            game.Host.Step(3);
+            Assert.Same(play, game.Use(() => UIViewManager.Instance.GetFrontView()));
+            // Over the play screen itself it asks; No keeps playing, Yes gives the match up.
+            game.Use(() => game.Host.TapKey(KeyCode.Escape));
+            game.Host.Step(3);
+            var ask = Assert.IsType<UIMessageBox>(game.Use(() => UIViewManager.Instance.GetFrontView()));
+            Assert.Equal(UtilLocal.Get(53), ask.Message);
+            game.Use(() => ask.OnCancelClick());
+            game.Host.Step(60);
+            Assert.Null(game.Result);
+            game.Use(() => game.Host.TapKey(KeyCode.Escape));
+            game.Host.Step(3);
+            game.Use(() => ((UIMessageBox)UIViewManager.Instance.GetFrontView()!).OnOKClick());
+            Assert.True(game.Host.RunUntil(() => game.Result?.IsShowDone == true, 1200), "no result");
+            Assert.Equal(UIMultiResult.MatchResult.Lose, game.Result!.LastResult);
+        }
+        finally
+        {
+            MultiConnection.ServerOverride = null;
+            game.Dispose();
+        }
+    }
+
     [Fact]
     public void The_bot_replays_its_recording_frame_by_frame_and_the_fee_is_taken_once()
     {
