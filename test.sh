@@ -19,7 +19,7 @@ run() {
   if [ -n "${DISPLAY:-}" ]; then
     "$@"
   else
-    xvfb-run -a -s "-screen 0 1280x1440x24 -noreset" "$@"
+    xvfb-run -a -s "-screen 0 2560x1440x24 -noreset" "$@"
   fi
 }
 

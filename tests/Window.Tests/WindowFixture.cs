@@ -17,6 +17,8 @@ public sealed class WindowCollection : ICollectionFixture<WindowFixture>
 public sealed class WindowFixture : IDisposable
 {
     public const int Width = 540, Height = 960;
+    /// <summary>Where the two-window tests' game windows end, from the display's left edge.</summary>
+    public const int ChildWindowsRight = 1100;
     readonly RaylibHost? m_Host;
     readonly bool m_OwnShotFolder;
 
@@ -29,7 +31,14 @@ public sealed class WindowFixture : IDisposable
 
         // Without a display every test of the collection is skipped (WindowFact); raylib would end the process.
         if (RaylibHost.HasDisplay)
+        {
             m_Host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Resizable = false, VSync = false, Audio = false, PauseWhenInactive = false });
+            // The two-window tests open game windows at the display's left and move the pointer over them:
+            // where the display is wide enough this window stands clear of both.
+            int monitorWidth = Raylib_cs.Raylib.GetMonitorWidth(Raylib_cs.Raylib.GetCurrentMonitor());
+            if (monitorWidth >= ChildWindowsRight + 1280)
+                Raylib_cs.Raylib.SetWindowPosition(monitorWidth - 1280, 0);
+        }
     }
 
     /// <summary>Where the game screen tests save their PNGs.</summary>

@@ -89,7 +89,7 @@ public class MatchTestsTwoWindows
     /// <summary>The two windows side by side, as 8-bit RGBA (what the test's reader takes).</summary>
     static Texture Grab(string path)
     {
-        Sh("import", "-window", "root", "-crop", "1100x960+0+0", "PNG32:" + path);
+        Sh("import", "-window", "root", "-crop", $"{WindowFixture.ChildWindowsRight}x{H}+0+0", "PNG32:" + path);
         Assert.True(File.Exists(path), path);
         return TestPngReader.Read(File.ReadAllBytes(path));
     }
