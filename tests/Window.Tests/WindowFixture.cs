@@ -148,6 +148,16 @@ public static class Pixels
         return n;
     }
 
+    public static int CountDark(Texture t, RectF r, float threshold)
+    {
+        int n = 0;
+        for (int y = (int)r.Y; y < (int)r.YMax; y++)
+            for (int x = (int)r.X; x < (int)r.XMax; x++)
+                if (Luma(At(t, x, y)) < threshold)
+                    n++;
+        return n;
+    }
+
     public static float LumaSpread(Texture t) => LumaSpread(t, new RectF(0, 0, t.Width, t.Height));
 
     /// <summary>The spread of brightness over a rectangle (every fourth pixel each way): near 0 where it is one flat colour.</summary>

@@ -100,8 +100,12 @@ public sealed class RankingGame : IAsyncDisposable
 
     public static long Ms(DateTime utc) => new DateTimeOffset(utc, TimeSpan.Zero).ToUnixTimeMilliseconds();
 
-    /// <summary>Runs frames until the condition holds (the service answers on other threads, so this waits in wall time too).</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 20)
+    /// <summary>
+    /// Runs frames until the condition holds (the service answers on other threads, so this waits in wall
+    /// time too). The limit is generous: at the start of a full run every test project starts at once and
+    /// the store's synced commits wait on a busy disk; a condition that holds returns at once.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 60)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

@@ -1,6 +1,9 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Engine.Raylib;
+using StrikeHaven.Game.Tests.Boot;
 using StrikeHaven.Game.Tests.Ranking;
+using StrikeHaven.Game.Tests.Versus;
+using StrikeHaven.Services;
 
 namespace StrikeHaven.Window.Tests.Screens;
 
@@ -22,6 +25,59 @@ public class EventDayMultiShotTests
     {
         foreach (var lang in new[] { "en", "ja", "th" })
             Shoot(m_Window.Host, m_Window.ShotFolder, lang);
+    }
+
+    [WindowFact]
+    public void A_ranking_that_cannot_be_reached_says_so_with_a_retry()
+    {
+        // A free loopback port where nothing answers, and this process hosts nothing there.
+        using var address = new LocalServiceScope(canStart: false);
+        foreach (var lang in new[] { "en", "ru", "th" })
+        {
+            var game = new GameFixture(width: W, height: H);
+            try
+            {
+                game.Host.Renderer = m_Window.Renderer;
+                UISystem.Ensure(game.Host.Context).TextMeasurer = m_Window.Renderer.Measurer;
+                game.Host.Context.Application.SystemLanguage = lang;
+                game.Host.Context.AddSystem(new CloudDatabaseSystem(RankingConnection.AtServerAddress(game.DataDirectory, game.Hub.Queue)));
+                game.BootToLobby();
+                AppManager.Instance.User.info.Level = 21;
+                var view = game.Views.PushView<UIEventDayMulti>()!;
+                var until = DateTime.UtcNow.AddSeconds(20);
+                while ((game.Views.indicator!.ActiveSelf || !view.m_Failure!.ActiveSelf) && DateTime.UtcNow < until)
+                {
+                    game.Host.Step();
+                    Thread.Sleep(1);
+                }
+                Assert.True(view.m_Failure!.ActiveSelf, "no failure shown");
+                game.Host.RunSeconds(0.5f);
+
+                Texture? shot = null;
+                m_Window.Renderer.RequestCapture(t => shot = t);
+                var path = Path.Combine(m_Window.ShotFolder, "event_ranking_unreachable_" + lang + ".png");
+                m_Window.Renderer.RequestScreenshot(path);
+                game.Host.Step(1);
+                Assert.True(File.Exists(path), path);
+                // The message is drawn in dark ink on the board, the retry is a button of its own colour.
+                var message = RectTransform.Of(UtilFind.GetComponentInChildren<Label>(view.m_Failure, "Message")!.GameObject).ScreenRect;
+                Assert.True(Pixels.CountDark(shot!, message, 90) > 40, lang + ": the failure's message is not drawn");
+                var retry = RectTransform.Of(UtilFind.GetComponentInChildren<Button>(view.m_Failure, "Retry")!.GameObject).ScreenRect;
+                int teal = 0;
+                for (int y = (int)retry.Y; y < retry.YMax; y += 2)
+                    for (int x = (int)retry.X; x < retry.XMax; x += 2)
+                        if (Near(Pixels.At(shot!, x, y), UIKit.Teal, 30))
+                            teal++;
+                Assert.True(teal > retry.Width * retry.Height / 4 * 0.3f, lang + ": the retry button is not drawn");
+                Assert.Empty(view.m_ScrollItems);
+            }
+            finally
+            {
+                if (game.Host.Context.GetSystem<CloudDatabaseSystem>()?.Database is IAsyncDisposable d)
+                    d.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+                game.Dispose();
+            }
+        }
     }
 
     static void Wait(Task task) => task.GetAwaiter().GetResult();
