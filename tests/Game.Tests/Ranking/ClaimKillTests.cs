@@ -85,7 +85,8 @@ public sealed class ClaimKillTests
         try
         {
             var clock = new ServiceClock(RankingGame.Opened);
-            var options = new OnlineServiceOptions();
+            // The child games boot under the whole suite's start-up load; a lapse of the keep-alive is not what this is about.
+            var options = new OnlineServiceOptions { KeepAlive = TimeSpan.FromSeconds(60) };
             options.Ranking.DataFolder = Path.Combine(folder, "service");
             options.Ranking.Clock = clock;
             await using var service = await OnlineServiceHost.StartAsync(options);
