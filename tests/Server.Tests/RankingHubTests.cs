@@ -96,17 +96,7 @@ public sealed class RankingWorld : IAsyncDisposable
     /// <summary>Pumps the queue on this thread, the game's main thread, until the task is done.</summary>
     public T Pump<T>(Task<T> task) => Pump(Queue, task);
 
-    public static T Pump<T>(MainThreadQueue queue, Task<T> task)
-    {
-        var until = Stopwatch.StartNew();
-        while (!task.IsCompleted)
-        {
-            Assert.True(until.Elapsed < TimeSpan.FromSeconds(30), "no answer");
-            queue.Pump();
-            Thread.Sleep(1);
-        }
-        return task.GetAwaiter().GetResult();
-    }
+    public static T Pump<T>(MainThreadQueue queue, Task<T> task) => StrikeHaven.Tests.QueuePump.Until(queue, task);
 
     public void Pump(Task task) => Pump(task.ContinueWith(t => { t.GetAwaiter().GetResult(); return true; }));
 

@@ -71,10 +71,9 @@ public class UIOption : UIView
         terms.Rt().At(0.5f, 1, -215, -1265, 400, 100);
         var good = UIKit.Button(card.Transform, "Social", new Color(0.23f, 0.35f, 0.6f), "♥ " + UtilLocal.Get(5226), 40, OnFacebookGood, "pill");
         good.Rt().At(0.5f, 1, 215, -1265, 400, 100);
-        // Captions keep off the pills' round ends.
-        foreach (var b in new[] { terms, good })
-            if (UtilFind.GetTransformInChildren(b.GameObject, "Label") is { } caption)
-                caption.GameObject.Rt().Fill(34, 4, 34, 4);
+        // The grey face is the art's, whose caption sits nearer the ends than a drawn pill's: inset it as the heart button's.
+        if (UtilFind.GetTransformInChildren(terms.GameObject, "Label") is { } caption)
+            caption.GameObject.Rt().Fill(34, 4, 34, 4);
         ver = UIKit.Text(card.Transform, "Version", "", 32, UIKit.InkSoft);
         ver.Rt().Strip(0, 50, 50);
     }

@@ -64,17 +64,7 @@ public sealed class ClaimKillTests
         return new Run(p.ExitCode, lines);
     }
 
-    static T Pump<T>(MainThreadQueue queue, Task<T> task)
-    {
-        var until = Stopwatch.StartNew();
-        while (!task.IsCompleted)
-        {
-            Assert.True(until.Elapsed < TimeSpan.FromSeconds(30), "no answer");
-            queue.Pump();
-            Thread.Sleep(1);
-        }
-        return task.GetAwaiter().GetResult();
-    }
+    static T Pump<T>(MainThreadQueue queue, Task<T> task) => StrikeHaven.Tests.QueuePump.Until(queue, task);
 
     [Fact]
     public async Task A_game_killed_between_the_services_commit_and_its_save_is_paid_once_at_its_next_start()

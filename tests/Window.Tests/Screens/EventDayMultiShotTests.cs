@@ -63,12 +63,7 @@ public class EventDayMultiShotTests
                 var message = RectTransform.Of(UtilFind.GetComponentInChildren<Label>(view.m_Failure, "Message")!.GameObject).ScreenRect;
                 Assert.True(Pixels.CountDark(shot!, message, 90) > 40, lang + ": the failure's message is not drawn");
                 var retry = RectTransform.Of(UtilFind.GetComponentInChildren<Button>(view.m_Failure, "Retry")!.GameObject).ScreenRect;
-                int teal = 0;
-                for (int y = (int)retry.Y; y < retry.YMax; y += 2)
-                    for (int x = (int)retry.X; x < retry.XMax; x += 2)
-                        if (Near(Pixels.At(shot!, x, y), UIKit.Teal, 30))
-                            teal++;
-                Assert.True(teal > retry.Width * retry.Height / 4 * 0.3f, lang + ": the retry button is not drawn");
+                Assert.True(CountNear(shot!, retry, UIKit.Teal, 30) > retry.Width * retry.Height * 0.3f, lang + ": the retry button is not drawn");
                 Assert.Empty(view.m_ScrollItems);
             }
             finally
@@ -159,13 +154,15 @@ public class EventDayMultiShotTests
         => Math.Abs(p.R - c.R * 255) <= tolerance && Math.Abs(p.G - c.G * 255) <= tolerance && Math.Abs(p.B - c.B * 255) <= tolerance;
 
     // Pixels of a colour inside a row's rank label.
-    static int CountNear(Texture t, GameObject row, Color c)
+    static int CountNear(Texture t, GameObject row, Color c) =>
+        CountNear(t, RectTransform.Of(UtilFind.GetComponentInChildren<Label>(row, "Ranking")!.GameObject).ScreenRect, c, 24);
+
+    static int CountNear(Texture t, RectF rect, Color c, int tolerance)
     {
-        var rect = RectTransform.Of(UtilFind.GetComponentInChildren<Label>(row, "Ranking")!.GameObject).ScreenRect;
         int n = 0;
         for (int y = (int)rect.Y; y < rect.Y + rect.Height; y++)
             for (int x = (int)rect.X; x < rect.X + rect.Width; x++)
-                if (Near(Pixels.At(t, x, y), c, 24))
+                if (Near(Pixels.At(t, x, y), c, tolerance))
                     n++;
         return n;
     }

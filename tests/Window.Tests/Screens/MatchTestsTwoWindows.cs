@@ -140,50 +140,12 @@ public class MatchTestsTwoWindows
         return n;
     }
 
-    /// <summary>
-    /// When a window first reported something, polled on a thread of its own. A match's end turns the
-    /// camera away about a second before the result is reported, so a shot taken shortly before that
-    /// report may show the finish rather than the match.
-    /// </summary>
-    sealed class FirstSeen : IDisposable
-    {
-        // Far more than the finish's one second, also on a loaded machine.
-        public static readonly TimeSpan Margin = TimeSpan.FromSeconds(4);
-        readonly CancellationTokenSource m_Stop = new();
-        long m_Ticks;
+    // A match's end turns the camera away about a second before the result is reported, so a shot taken
+    // shortly before that report may show the finish rather than the match; this is far more, also on a loaded machine.
+    static readonly TimeSpan FinishMargin = TimeSpan.FromSeconds(4);
 
-        public FirstSeen(Func<bool> seen)
-        {
-            _ = Task.Run(async () =>
-            {
-                while (!m_Stop.IsCancellationRequested)
-                {
-                    if (seen())
-                    {
-                        Interlocked.Exchange(ref m_Ticks, DateTime.UtcNow.Ticks);
-                        return;
-                    }
-                    await Task.Delay(100);
-                }
-            });
-        }
-
-        public DateTime? At => Interlocked.Read(ref m_Ticks) is var t and > 0 ? new DateTime(t, DateTimeKind.Utc) : null;
-
-        /// <summary>Waits a while for it; true once seen.</summary>
-        public bool Wait(int seconds)
-        {
-            var until = DateTime.UtcNow.AddSeconds(seconds);
-            while (At == null && DateTime.UtcNow < until)
-                Thread.Sleep(100);
-            return At != null;
-        }
-
-        /// <summary>Whether a shot taken at this time was surely still mid-match.</summary>
-        public bool Before(DateTime shot) => At is not { } at || shot < at - Margin;
-
-        public void Dispose() => m_Stop.Cancel();
-    }
+    /// <summary>Whether a shot taken at this time was surely still mid-match, given when the result was reported.</summary>
+    static bool MidMatch(DateTime shot, DateTime? result) => result is not { } r || shot < r - FinishMargin;
 
     sealed class Window : IDisposable
     {
@@ -232,16 +194,32 @@ public class MatchTestsTwoWindows
         {
             get
             {
-                var names = Analytics.Split('\n').Select(ScreenOf).Where(n => n.Length > 0).TakeLast(6);
+                var names = Analytics.Split('\n').Select(NameOf).Where(n => n.Length > 0).TakeLast(6);
                 return $"front {Screen}, last reports {string.Join(", ", names)}";
             }
         }
 
+        /// <summary>When the game reported the event, by the time stamp of its report; null while it has not.</summary>
+        public DateTime? ReportedAt(string name)
+        {
+            foreach (var line in Analytics.Split('\n'))
+            {
+                if (!line.Contains("\"kind\":\"event\"") || NameOf(line) != name)
+                    continue;
+                try
+                {
+                    return System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("time").GetDateTime().ToUniversalTime();
+                }
+                catch (System.Text.Json.JsonException) { }
+            }
+            return null;
+        }
+
         /// <summary>The view in front, as the game reports its screens.</summary>
-        public string Screen => Analytics.Split('\n').Where(l => l.Contains("\"kind\":\"screen\"")).Select(ScreenOf).LastOrDefault(n => n.Length > 0) ?? "";
+        public string Screen => Analytics.Split('\n').Where(l => l.Contains("\"kind\":\"screen\"")).Select(NameOf).LastOrDefault(n => n.Length > 0) ?? "";
 
         // A line still being written is skipped.
-        static string ScreenOf(string line)
+        static string NameOf(string line)
         {
             try { return System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("name").GetString() ?? ""; }
             catch (System.Text.Json.JsonException) { return ""; }
@@ -336,8 +314,6 @@ public class MatchTestsTwoWindows
             int yellowBefore = -1, yellowAfter = -1;
             var lanes = new List<(string Shot, DateTime At, float A, float B)>();
             bool Over() => a.Analytics.Contains("multi_result") || b.Analytics.Contains("multi_result");
-            using var aOver = new FirstSeen(() => a.Analytics.Contains("multi_result"));
-            using var bOver = new FirstSeen(() => b.Analytics.Contains("multi_result"));
             while (DateTime.UtcNow < until && !(a.Analytics.Contains("multi_result") && b.Analytics.Contains("multi_result")))
             {
                 a.Swipe();
@@ -379,9 +355,8 @@ public class MatchTestsTwoWindows
             Assert.True(yellowAfter > bubble * 0.15f && yellowBefore < bubble * 0.05f,
                 $"the emoticon's bubble on the other window: {yellowBefore} yellow pixels before, {yellowAfter} after, of {bubble}");
             Assert.True(lanes.Count >= 8, "too few mid-match shots: " + lanes.Count);
-            aOver.Wait(10);
-            bOver.Wait(10);
-            Assert.All(lanes, l => Assert.True((l.A > 0.1f || !aOver.Before(l.At)) && (l.B > 0.1f || !bOver.Before(l.At)),
+            var (aEnd, bEnd) = (a.ReportedAt("multi_result"), b.ReportedAt("multi_result"));
+            Assert.All(lanes, l => Assert.True((l.A > 0.1f || !MidMatch(l.At, aEnd)) && (l.B > 0.1f || !MidMatch(l.At, bEnd)),
                 $"{l.Shot}: lane shares {l.A:0.00} and {l.B:0.00}; A: {a.Recent}; B: {b.Recent}"));
         }
         finally
