@@ -1,14 +1,12 @@
 using StrikeHaven.Services.Online;
 using State = StrikeHaven.Game.Play.Common.BaseGameController.State;
+using static StrikeHaven.Game.Tests.Versus.MatchDriver;
 
 namespace StrikeHaven.Game.Tests.Versus;
 
 [Collection(MatchCollection.Name)]
 public class MatchTests
 {
-    static List<string> Marks(UIMultiPlayScore.Score row) =>
-        row.m_Frames.SelectMany(f => f.m_DetailScores.Select(l => l.Text).Append(f.m_Score?.Text ?? "")).Append(row.m_TotalScore?.Text ?? "").ToList();
-
     [Fact]
     public void Two_games_in_one_process_play_a_whole_match_over_the_service_and_settle_it()
     {

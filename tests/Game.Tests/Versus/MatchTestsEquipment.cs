@@ -1,6 +1,7 @@
 using StrikeHaven.Engine;
 using Category = StrikeHaven.Game.Meta.Equipment.UIEquipGrid.Category;
 using State = StrikeHaven.Game.Play.Common.BaseGameController.State;
+using static StrikeHaven.Game.Tests.Versus.MatchDriver;
 
 namespace StrikeHaven.Game.Tests.Versus;
 
@@ -50,8 +51,6 @@ public class MatchTestsEquipment
         bool shown = GameObject.FindObjectsOfType<NetObjectLink>().Any(l => l.Net == net[0] && l.GetComponent<BallController>() != null);
         return shown ? net[0].TemplatePath : null;
     });
-
-    static bool Aiming(MatchPlayer p) => p.State == State.UserInput && p.Online.m_CheckTimer && !p.Online.m_Fsm!.IsInTransition;
 
     /// <summary>Throws for the player until the turn is the other's and the other aims.</summary>
     static void PlayTurn(MatchPlayer thrower, MatchPlayer other) =>

@@ -127,6 +127,13 @@ public sealed class LocalServiceScope : IDisposable
 
 public static class MatchDriver
 {
+    /// <summary>The player's own turn, aiming with the clock running and no state change under way.</summary>
+    public static bool Aiming(MatchPlayer p) => p.State == State.UserInput && p.Online.m_CheckTimer && !p.Online.m_Fsm!.IsInTransition;
+
+    /// <summary>Every mark and score of a board row, the total last, as drawn.</summary>
+    public static List<string> Marks(UIMultiPlayScore.Score row) =>
+        row.m_Frames.SelectMany(f => f.m_DetailScores.Select(l => l.Text).Append(f.m_Score?.Text ?? "")).Append(row.m_TotalScore?.Text ?? "").ToList();
+
     /// <summary>Steps the games in turn, a frame each, with a breath for the network, until the condition holds.</summary>
     public static bool RunUntil(Func<bool> condition, TimeSpan limit, Action? each, params MatchPlayer[] players) =>
         RunUntil(condition, limit, each, players.Select(p => new MatchPlayerView(p.Game)).ToArray());

@@ -1,6 +1,7 @@
 using StrikeHaven.Engine;
 using StrikeHaven.Game.Tests.Boot;
 using State = StrikeHaven.Game.Play.Common.BaseGameController.State;
+using static StrikeHaven.Game.Tests.Versus.MatchDriver;
 
 namespace StrikeHaven.Game.Tests.Versus;
 
@@ -9,8 +10,6 @@ namespace StrikeHaven.Game.Tests.Versus;
 public class MatchTestsRematch
 {
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
-
-    static bool Aiming(MatchPlayer p) => p.State == State.UserInput && p.Online.m_CheckTimer && !p.Online.m_Fsm!.IsInTransition;
 
     static int Starts(MatchPlayer p, string name) => p.Game.Analytics.Events.Count(e => e.Name == name);
 
@@ -24,9 +23,6 @@ public class MatchTestsRematch
         Assert.True(result.searchOpponet!.ActiveSelf, "no rematch button");
         p.Game.Click(result.searchOpponet, 1);
     });
-
-    static List<string> Marks(UIMultiPlayScore.Score row) =>
-        row.m_Frames.SelectMany(f => f.m_DetailScores.Select(l => l.Text).Append(f.m_Score?.Text ?? "")).Append(row.m_TotalScore?.Text ?? "").ToList();
 
     [Fact]
     public void After_a_whole_match_both_players_rematch_in_a_new_room_with_fresh_cards_and_the_fee_taken_again()
